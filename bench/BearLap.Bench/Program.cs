@@ -1,0 +1,1 @@
+Console.WriteLine("BearLap bench: no figures yet.");

@@ -1,0 +1,115 @@
+namespace BearLap.Engine;
+
+/// <summary>
+/// Runs the game's frame loop with no window, on a manual clock that moves only when a frame is
+/// stepped. The test harness: step frames, run until a condition holds, tap the screen.
+/// </summary>
+public sealed class HeadlessHost : HostBase
+{
+    public const float DefaultStep = 1f / 60f;
+    private readonly bool _ownsDataDir;
+    private Vector2 _pointer;
+
+    /// <summary>Creates a fresh run. Without a data folder a new temporary one is used (and removed on dispose).</summary>
+    public HeadlessHost(string? dataDir = null, int width = 720, int height = 1280)
+        : base(dataDir ?? NewTempDir())
+    {
+        _ownsDataDir = dataDir == null;
+        Debug.WriteToConsole = false;
+        Screen.SetSize(width, height);
+        Runtime.SetClockOrigin(Clock.Now);
+    }
+
+    private static string NewTempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "bearlap-test-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    public ManualClock Clock { get; } = new();
+
+    public void SetScreenSize(int width, int height) => Screen.SetSize(width, height);
+
+    /// <summary>Asks for a scene and steps one frame, so it is built when this returns.</summary>
+    public void LoadScene(string name)
+    {
+        SceneManager.LoadScene(name);
+        Step(1);
+    }
+
+    /// <summary>Runs frames, each advancing the clock by <paramref name="dt"/> seconds.</summary>
+    public void Step(int frames = 1, float dt = DefaultStep)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Input.Feed(_pointer, _held);
+            Clock.Advance(dt);
+            Runtime.RunFrame(Clock.Now);
+        }
+    }
+
+    private bool _held;
+
+    /// <summary>
+    /// Steps frames until the condition holds or <paramref name="maxSeconds"/> of frame time pass.
+    /// While outside work (an HTTP request) is in flight it waits for it in real time between frames,
+    /// so replies arrive without the simulated clock racing ahead.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds, float dt = DefaultStep)
+    {
+        double end = Clock.Now + maxSeconds;
+        while (true)
+        {
+            if (condition()) return true;
+            if (Clock.Now >= end - 1e-9) return false;
+            if (Runtime.Context.ExternalWork > 0) Runtime.Context.WaitForWork(TimeSpan.FromMilliseconds(20));
+            Step(1, dt);
+        }
+    }
+
+    /// <summary>Presses at a screen point (pixels, y up) for one frame and releases it the next.</summary>
+    public void Tap(Vector2 screenPoint)
+    {
+        _pointer = screenPoint;
+        _held = true;
+        Step(1);
+        _held = false;
+        Step(1);
+    }
+
+    /// <summary>Taps the screen where a world point appears through the main camera.</summary>
+    public void Tap(Vector3 worldPoint)
+    {
+        var cam = Camera.main ?? throw new InvalidOperationException("There is no camera to tap through.");
+        var s = cam.WorldToScreenPoint(worldPoint);
+        Tap(new Vector2(s.X, s.Y));
+    }
+
+    /// <summary>Taps an object at the centre of its collider (or its position when it has none).</summary>
+    public void Tap(GameObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        Tap(TapPointOf?.Invoke(target) ?? target.transform.position);
+    }
+
+    /// <summary>Where to tap an object; the physics layer supplies its collider's centre.</summary>
+    public static Func<GameObject, Vector3?>? TapPointOf { get; set; }
+
+    public void PressKey(KeyCode key)
+    {
+        Input.PressKey(key);
+        Step(1);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (_ownsDataDir)
+        {
+            try { Directory.Delete(DataPath, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+}

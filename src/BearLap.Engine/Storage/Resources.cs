@@ -1,0 +1,111 @@
+namespace BearLap.Engine;
+
+/// <summary>
+/// Resources by path: object templates and assets registered by the game (built on first use and
+/// kept for the run), and files under the shipped assets folder, found by path without extension.
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, Func<object>> Factories = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, object> Built = new(StringComparer.Ordinal);
+    private static readonly string[] TextExtensions = [".json", ".txt", ".bytes", ".csv", ""];
+    private static string? _assetsRoot;
+
+    static Resources()
+    {
+        Runtime.RegisterRunReset(static () => Built.Clear());
+    }
+
+    /// <summary>The folder of shipped assets: "assets" beside the program unless set.</summary>
+    public static string AssetsRoot
+    {
+        get => _assetsRoot ??= FindAssetsRoot();
+        set => _assetsRoot = value;
+    }
+
+    private static string FindAssetsRoot()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
+        return beside;
+    }
+
+    /// <summary>
+    /// Registers a template under a path. The builder runs once per run, the first time the path is
+    /// loaded; every object it creates is a template (not in any scene, never updated).
+    /// </summary>
+    public static void RegisterTemplate(string path, Func<GameObject> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        Factories[path] = () =>
+        {
+            var rt = Runtime.Current;
+            rt.BeginTemplate();
+            try { return build(); }
+            finally { rt.EndTemplate(); }
+        };
+        Built.Remove(path);
+    }
+
+    /// <summary>Registers any asset (a sprite, a sound, a tuning record) under a path.</summary>
+    public static void Register(string path, Func<object> create)
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        Factories[path] = create;
+        Built.Remove(path);
+    }
+
+    public static bool IsRegistered(string path) => Factories.ContainsKey(path);
+
+    /// <summary>Loads a resource; null (with no exception) when there is none of that type at the path.</summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        if (Built.TryGetValue(path, out var obj)) return obj as T;
+        if (Factories.TryGetValue(path, out var f))
+        {
+            try
+            {
+                obj = f();
+            }
+            catch (Exception e)
+            {
+                Debug.LogError($"Resource '{path}' failed to build: {e.Message}");
+                return null;
+            }
+            Built[path] = obj;
+            return obj as T;
+        }
+        if (typeof(T) == typeof(TextAsset) || typeof(T) == typeof(object))
+        {
+            var asset = LoadText(path);
+            if (asset != null) Built[path] = asset;
+            return asset as T;
+        }
+        return null;
+    }
+
+    private static TextAsset? LoadText(string path)
+    {
+        var root = Path.GetFullPath(AssetsRoot);
+        foreach (var ext in TextExtensions)
+        {
+            var full = Path.GetFullPath(Path.Combine(root, path + ext));
+            // A resource path never leaves the assets folder.
+            if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+            if (!File.Exists(full)) continue;
+            try
+            {
+                return new TextAsset(Path.GetFileNameWithoutExtension(full), File.ReadAllBytes(full));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning($"Resource '{path}' could not be read: {e.Message}");
+                return null;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Forgets a loaded file or template so the next load reads or builds it again.</summary>
+    public static void Unload(string path) => Built.Remove(path);
+}
