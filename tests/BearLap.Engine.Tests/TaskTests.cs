@@ -1,0 +1,176 @@
+namespace BearLap.Engine.Tests;
+
+public class TaskTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Probe : Behaviour
+    {
+        public float LastDelta = -1;
+        public int Updates;
+        protected override void Update()
+        {
+            Updates++;
+            LastDelta = Time.deltaTime;
+        }
+    }
+
+    [Fact]
+    public void Scaled_delay_freezes_at_time_scale_zero_while_unscaled_runs()
+    {
+        bool scaledDone = false, unscaledDone = false;
+        Run(async () => { await Awaitable.WaitForSecondsAsync(0.5f); scaledDone = true; });
+        Run(async () => { await Awaitable.WaitForSecondsRealtimeAsync(0.5f); unscaledDone = true; });
+        var probe = new GameObject("p").AddComponent<Probe>();
+        Time.timeScale = 0;
+        _host.Step(60, 0.02f);
+        Assert.True(unscaledDone);
+        Assert.False(scaledDone);
+        Assert.Equal(60, probe.Updates);
+        Assert.Equal(0f, probe.LastDelta);
+        Assert.Equal(0f, Time.time);
+
+        Time.timeScale = 1.5f;
+        _host.Step(16, 0.02f); // 16 * 0.03 = 0.48 s of game time
+        Assert.False(scaledDone);
+        _host.Step(1, 0.02f);
+        Assert.True(scaledDone);
+        Assert.Equal(0.03f, probe.LastDelta, 5);
+    }
+
+    [Fact]
+    public void Async_method_runs_synchronously_to_its_first_await_and_next_frame_waits_a_frame()
+    {
+        var log = new List<string>();
+        _host.Step(1);
+        int startFrame = Time.frameCount;
+        Run(async () =>
+        {
+            log.Add("before@" + (Time.frameCount - startFrame));
+            await Awaitable.NextFrameAsync();
+            log.Add("after@" + (Time.frameCount - startFrame));
+            await Awaitable.NextFrameAsync();
+            log.Add("again@" + (Time.frameCount - startFrame));
+        });
+        Assert.Equal(new[] { "before@0" }, log);
+        _host.Step(1);
+        Assert.Equal(new[] { "before@0", "after@1" }, log);
+        _host.Step(1);
+        Assert.Equal(new[] { "before@0", "after@1", "again@2" }, log);
+    }
+
+    [Fact]
+    public void Wait_until_is_polled_once_per_frame()
+    {
+        int polls = 0;
+        bool open = false, done = false;
+        Run(async () =>
+        {
+            await Awaitable.WaitUntil(() => { polls++; return open; });
+            done = true;
+        });
+        Assert.Equal(1, polls); // checked once at the call
+        _host.Step(5);
+        Assert.Equal(6, polls);
+        open = true;
+        _host.Step(1);
+        Assert.True(done);
+        _host.Step(3);
+        Assert.Equal(7, polls);
+    }
+
+    [Fact]
+    public void Destroying_an_object_cancels_its_tasks()
+    {
+        var owner = new GameObject("owner").AddComponent<Probe>();
+        bool reached = false, cancelled = false;
+        Run(async () =>
+        {
+            try
+            {
+                await Awaitable.WaitForSecondsAsync(10f, owner.destroyCancellationToken);
+                reached = true;
+            }
+            catch (OperationCanceledException)
+            {
+                cancelled = true;
+            }
+        });
+        _host.Step(2);
+        EngineObject.Destroy(owner.gameObject);
+        _host.Step(2);
+        Assert.True(cancelled);
+        Assert.False(reached);
+        Assert.True(owner.destroyCancellationToken.IsCancellationRequested);
+    }
+
+    [Fact]
+    public void Work_finished_on_a_worker_thread_continues_on_the_main_thread()
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        int continuedOn = -1, workedOn = -1;
+        var probe = new GameObject("p").AddComponent<Probe>();
+        // Start the task from inside a frame, as game code does, so it captures the main-thread context.
+        probe.StartAsync(async () =>
+        {
+            await Task.Run(() => { workedOn = Environment.CurrentManagedThreadId; Thread.Sleep(20); });
+            continuedOn = Environment.CurrentManagedThreadId;
+        });
+        for (int i = 0; i < 300 && continuedOn == -1; i++)
+        {
+            Runtime.Current.Context.WaitForWork(TimeSpan.FromMilliseconds(10));
+            _host.Step(1);
+        }
+        Assert.NotEqual(mainThread, workedOn);
+        Assert.Equal(mainThread, continuedOn);
+    }
+
+    [Fact]
+    public void Dispatch_queue_runs_actions_from_other_threads_on_the_main_thread()
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        int ranOn = -1;
+        var t = new Thread(() => MainThreadDispatcher.Enqueue(() => ranOn = Environment.CurrentManagedThreadId));
+        t.Start();
+        t.Join();
+        Assert.Equal(-1, ranOn);
+        _host.Step(1);
+        Assert.Equal(mainThread, ranOn);
+    }
+
+    [Fact]
+    public void Failures_of_forgotten_tasks_are_logged_but_cancellations_are_not()
+    {
+        Debug.ClearLines();
+        Run(async () => { await Awaitable.NextFrameAsync(); throw new InvalidOperationException("boom in task"); });
+        var cts = new CancellationTokenSource();
+        Run(async () => await Awaitable.WaitForSecondsAsync(5, cts.Token));
+        cts.Cancel();
+        _host.Step(2);
+        Assert.True(Debug.HasLine(l => l.Type == LogType.Error && l.Message.Contains("boom in task")));
+        Assert.DoesNotContain(Debug.Lines, l => l.Message.Contains("OperationCanceled"));
+    }
+
+    [Fact]
+    public void Manual_clock_moves_only_when_a_frame_is_stepped()
+    {
+        _host.Step(3, 0.1f);
+        float t = Time.time, real = Time.realtimeSinceStartup;
+        Thread.Sleep(30);
+        Assert.Equal(t, Time.time);
+        Assert.Equal(real, Time.realtimeSinceStartup);
+        Assert.Equal(0.3, _host.Clock.Now, 6);
+        Assert.Equal(3, Time.frameCount);
+    }
+
+    private static void Run(Func<Task> body) => body().Forget();
+}
+
+internal static class ProbeExtensions
+{
+    /// <summary>Starts an async body inside the next frame, so it runs under the main-thread context.</summary>
+    public static void StartAsync(this Behaviour owner, Func<Task> body) =>
+        MainThreadDispatcher.Enqueue(() => body().Forget());
+}
