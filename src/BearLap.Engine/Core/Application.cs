@@ -4,7 +4,15 @@ public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, 
 
 public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer }
 
-public enum SystemLanguage { English, Turkish, German, French, Spanish, Italian, Portuguese, Russian, Arabic, Japanese, Korean, Chinese, Unknown }
+/// <summary>The device's language, in the engine's fixed order (the numeric values are stable).</summary>
+public enum SystemLanguage
+{
+    Afrikaans, Arabic, Basque, Belarusian, Bulgarian, Catalan, Chinese, Czech, Danish, Dutch, English,
+    Estonian, Faroese, Finnish, French, German, Greek, Hebrew, Hungarian, Icelandic, Indonesian, Italian,
+    Japanese, Korean, Latvian, Lithuanian, Norwegian, Polish, Portuguese, Romanian, Russian, SerboCroatian,
+    Slovak, Slovenian, Spanish, Swedish, Thai, Turkish, Ukrainian, Vietnamese, ChineseSimplified,
+    ChineseTraditional, Hindi, Unknown,
+}
 
 /// <summary>The running application: its data folder, version, platform and network state.</summary>
 public static class Application
@@ -51,21 +59,39 @@ public static class Application
         : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
         : RuntimePlatform.LinuxPlayer;
 
-    public static SystemLanguage systemLanguage
+    public static SystemLanguage systemLanguage => LanguageOf(System.Globalization.CultureInfo.CurrentUICulture);
+
+    /// <summary>The engine's language value for a culture; the invariant culture counts as English.</summary>
+    public static SystemLanguage LanguageOf(System.Globalization.CultureInfo culture)
     {
-        get
+        ArgumentNullException.ThrowIfNull(culture);
+        if (culture.Name.StartsWith("zh", StringComparison.OrdinalIgnoreCase))
         {
-            var two = System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
-            return two switch
-            {
-                "en" => SystemLanguage.English, "tr" => SystemLanguage.Turkish, "de" => SystemLanguage.German,
-                "fr" => SystemLanguage.French, "es" => SystemLanguage.Spanish, "it" => SystemLanguage.Italian,
-                "pt" => SystemLanguage.Portuguese, "ru" => SystemLanguage.Russian, "ar" => SystemLanguage.Arabic,
-                "ja" => SystemLanguage.Japanese, "ko" => SystemLanguage.Korean, "zh" => SystemLanguage.Chinese,
-                "iv" => SystemLanguage.English,
-                _ => SystemLanguage.Unknown,
-            };
+            var n = culture.Name;
+            if (n.Contains("Hant", StringComparison.OrdinalIgnoreCase) || n.EndsWith("TW", StringComparison.OrdinalIgnoreCase)
+                || n.EndsWith("HK", StringComparison.OrdinalIgnoreCase) || n.EndsWith("MO", StringComparison.OrdinalIgnoreCase))
+                return SystemLanguage.ChineseTraditional;
+            if (n.Length > 2) return SystemLanguage.ChineseSimplified;
+            return SystemLanguage.Chinese;
         }
+        return culture.TwoLetterISOLanguageName switch
+        {
+            "af" => SystemLanguage.Afrikaans, "ar" => SystemLanguage.Arabic, "eu" => SystemLanguage.Basque,
+            "be" => SystemLanguage.Belarusian, "bg" => SystemLanguage.Bulgarian, "ca" => SystemLanguage.Catalan,
+            "cs" => SystemLanguage.Czech, "da" => SystemLanguage.Danish, "nl" => SystemLanguage.Dutch,
+            "en" => SystemLanguage.English, "iv" => SystemLanguage.English, "et" => SystemLanguage.Estonian,
+            "fo" => SystemLanguage.Faroese, "fi" => SystemLanguage.Finnish, "fr" => SystemLanguage.French,
+            "de" => SystemLanguage.German, "el" => SystemLanguage.Greek, "he" => SystemLanguage.Hebrew,
+            "hu" => SystemLanguage.Hungarian, "is" => SystemLanguage.Icelandic, "id" => SystemLanguage.Indonesian,
+            "it" => SystemLanguage.Italian, "ja" => SystemLanguage.Japanese, "ko" => SystemLanguage.Korean,
+            "lv" => SystemLanguage.Latvian, "lt" => SystemLanguage.Lithuanian, "nb" or "nn" or "no" => SystemLanguage.Norwegian,
+            "pl" => SystemLanguage.Polish, "pt" => SystemLanguage.Portuguese, "ro" => SystemLanguage.Romanian,
+            "ru" => SystemLanguage.Russian, "sr" or "hr" or "bs" or "sh" => SystemLanguage.SerboCroatian,
+            "sk" => SystemLanguage.Slovak, "sl" => SystemLanguage.Slovenian, "es" => SystemLanguage.Spanish,
+            "sv" => SystemLanguage.Swedish, "th" => SystemLanguage.Thai, "tr" => SystemLanguage.Turkish,
+            "uk" => SystemLanguage.Ukrainian, "vi" => SystemLanguage.Vietnamese, "hi" => SystemLanguage.Hindi,
+            _ => SystemLanguage.Unknown,
+        };
     }
 
     /// <summary>Network state; tests and the offline switch set <see cref="ReachabilityOverride"/>.</summary>

@@ -16,6 +16,7 @@ public sealed class HeadlessHost : HostBase
     {
         _ownsDataDir = dataDir == null;
         Debug.WriteToConsole = false;
+        Debug.ClearLines(); // a fresh run reads only its own log
         Screen.SetSize(width, height);
         Runtime.SetClockOrigin(Clock.Now);
     }
