@@ -49,6 +49,18 @@ public class Camera : Behaviour
         return new Vector3(sx, sy, world.Z);
     }
 
+    /// <summary>World (x, y) to screen pixels (y up), the same mapping as <see cref="WorldToScreenPoint"/>.</summary>
+    public Matrix3x2 worldToScreenMatrix
+    {
+        get
+        {
+            float halfH = orthographicSize, halfW = halfH * aspect;
+            var p = transform.position;
+            float sx = Screen.width / (2f * halfW), sy = Screen.height / (2f * halfH);
+            return new Matrix3x2(sx, 0, 0, sy, Screen.width * 0.5f - p.X * sx, Screen.height * 0.5f - p.Y * sy);
+        }
+    }
+
     /// <summary>The world rectangle the camera shows.</summary>
     public Rect WorldBounds
     {

@@ -60,7 +60,7 @@ public static class Resources
     public static T? Load<T>(string path) where T : class
     {
         if (string.IsNullOrEmpty(path)) return null;
-        if (Built.TryGetValue(path, out var obj)) return obj as T;
+        if (Built.TryGetValue(path, out var obj)) return obj as T ?? (obj is Sprite cached ? cached.texture as T : null);
         if (Factories.TryGetValue(path, out var f))
         {
             try
@@ -81,7 +81,32 @@ public static class Resources
             if (asset != null) Built[path] = asset;
             return asset as T;
         }
+        if (typeof(T) == typeof(Sprite) || typeof(T) == typeof(Texture2D))
+        {
+            var sprite = LoadSprite(path);
+            if (sprite == null) return null;
+            Built[path] = sprite;
+            return sprite as T ?? sprite.texture as T;
+        }
         return null;
+    }
+
+    /// <summary>A PNG under the assets folder as a sprite (100 pixels per unit, pivot in the centre).</summary>
+    private static Sprite? LoadSprite(string path)
+    {
+        var root = Path.GetFullPath(AssetsRoot);
+        var full = Path.GetFullPath(Path.Combine(root, path + ".png"));
+        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full)) return null;
+        try
+        {
+            var tex = Texture2D.LoadPngFile(full);
+            return Sprite.Create(tex);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException)
+        {
+            Debug.LogWarning($"Resource '{path}' could not be read as an image: {e.Message}");
+            return null;
+        }
     }
 
     private static TextAsset? LoadText(string path)
