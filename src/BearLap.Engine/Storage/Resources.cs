@@ -11,6 +11,12 @@ public static class Resources
     private static readonly string[] TextExtensions = [".json", ".txt", ".bytes", ".csv", ""];
     private static string? _assetsRoot;
 
+    // Binary assets read from files by type: a sound is "Sounds/pop" for assets/Sounds/pop.wav.
+    private static readonly List<(Type type, string extension, Func<string, byte[], object> decode)> FileDecoders =
+    [
+        (typeof(AudioClip), ".wav", static (name, bytes) => AudioClip.FromWav(name, bytes)),
+    ];
+
     static Resources()
     {
         Runtime.RegisterRunReset(static () => Built.Clear());
@@ -75,6 +81,13 @@ public static class Resources
             Built[path] = obj;
             return obj as T;
         }
+        foreach (var (type, extension, decode) in FileDecoders)
+        {
+            if (type != typeof(T)) continue;
+            var decoded = LoadDecoded(path, extension, decode);
+            if (decoded != null) Built[path] = decoded;
+            return decoded as T;
+        }
         if (typeof(T) == typeof(TextAsset) || typeof(T) == typeof(object))
         {
             var asset = LoadText(path);
@@ -129,6 +142,22 @@ public static class Resources
             }
         }
         return null;
+    }
+
+    private static object? LoadDecoded(string path, string extension, Func<string, byte[], object> decode)
+    {
+        var root = Path.GetFullPath(AssetsRoot);
+        var full = Path.GetFullPath(Path.Combine(root, path + extension));
+        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full)) return null;
+        try
+        {
+            return decode(Path.GetFileNameWithoutExtension(full), File.ReadAllBytes(full));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Debug.LogWarning($"Resource '{path}' could not be read: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>Forgets a loaded file or template so the next load reads or builds it again.</summary>
