@@ -27,6 +27,17 @@ public static class ArtCanvasTransforms
         return dst;
     }
 
+    /// <summary>The picture turned a quarter anticlockwise (on screen), on a canvas with width and height swapped.</summary>
+    public static ArtCanvas QuarterTurn(ArtCanvas src)
+    {
+        var dst = new ArtCanvas(src.height, src.width);
+        // Screen anticlockwise: the source's top row becomes the left column, read bottom to top.
+        for (int y = 0; y < src.height; y++)
+            for (int x = 0; x < src.width; x++)
+                dst.SetPixel(y, src.width - 1 - x, src.GetPixel(x, y));
+        return dst;
+    }
+
     /// <summary>The picture scaled about its centre by (sx, sy) on a canvas of the same size.</summary>
     public static ArtCanvas Scaled(ArtCanvas src, float scaleX, float scaleY)
     {

@@ -2,8 +2,8 @@ namespace BearLap.Game;
 
 /// <summary>
 /// The board's pictures, drawn from shapes. Pieces that take a level colour (bricks, shields,
-/// towers, gates) are drawn in greys: the renderer multiplies them by the piece's "_MainColor",
-/// so the light face, the darker side and the outline all come out in shades of that colour.
+/// towers, gates) are two-tone masks that the renderer fills with the piece's "_MainColor", so the
+/// light face, the darker side and the outline all come out in shades of that colour with white gloss.
 /// Pieces that keep their own colours (walls, keys, locks, covers) are drawn in full colour.
 /// </summary>
 public static class BoardArt
@@ -11,7 +11,11 @@ public static class BoardArt
     /// <summary>Pixels per world unit of every board picture; one grid cell of an unscaled template is one unit.</summary>
     public const int PixelsPerUnit = 64;
 
-    private static Color Ink(float v, float a = 1f) => ArtCanvas.Grey(v, a);
+    // Pictures of tinted pieces are two-tone masks: red is how much of the piece's "_MainColor"
+    // shows, green its "_ShadowColor", blue plain white on top (gloss and sparkles).
+    private static Color Ink(float v, float a = 1f) => new(v, 0f, 0f, a);
+
+    private static Color Shine(float a) => new(0f, 0f, 1f, a);
 
     /// <summary>A brick covering w by h cells: a rounded block with a lit face, a darker lower side and a soft shadow.</summary>
     public static ArtCanvas Brick(int w, int h)
@@ -30,8 +34,8 @@ public static class BoardArt
         c.Fill(face, ArtCanvas.VerticalGradient(Ink(1f), Ink(0.86f), m, ph - m - side), 1f, 0, 0, pw, ph);
         // A soft gloss along the top of the face and a small sparkle in the corner.
         var gloss = ArtCanvas.Intersect(face, ArtCanvas.RoundRect(cx, m + 9, hw - 9, 5, 5));
-        c.Fill(gloss, Ink(1f, 0.55f), 2f, 0, 0, pw, ph);
-        c.Fill(ArtCanvas.Circle(m + 12, m + 11, 3.2f), Ink(1f, 0.9f), 1f, 0, 0, pw, ph);
+        c.Fill(gloss, Shine(0.55f), 2f, 0, 0, pw, ph);
+        c.Fill(ArtCanvas.Circle(m + 12, m + 11, 3.2f), Shine(0.9f), 1f, 0, 0, pw, ph);
         // Outline.
         c.Fill(ArtCanvas.Ring(body, 2.2f), Ink(0.38f), 1f, 0, 0, pw, ph);
         return c;
@@ -53,13 +57,13 @@ public static class BoardArt
         c.Fill(ArtCanvas.Ring(inner, 1.6f), Ink(0.5f), 1f, 0, 0, pw, ph);
         // Diagonal shine across the panel.
         var shine = ArtCanvas.Intersect(inner, ArtCanvas.RoundRect(cx - hw * 0.25f, cy - hh * 0.2f, 5f, MathF.Max(pw, ph), 4f, -35f));
-        c.Fill(shine, Ink(1f, 0.45f), 2f, 0, 0, pw, ph);
+        c.Fill(shine, Shine(0.45f), 2f, 0, 0, pw, ph);
         // Rivets in the corners.
         float ro = 7.5f;
         foreach (var (rx, ry) in new[] { (m + ro, m + ro), (pw - m - ro, m + ro), (m + ro, ph - m - ro), (pw - m - ro, ph - m - ro) })
         {
             c.Fill(ArtCanvas.Circle(rx, ry + 0.8f, 3.4f), Ink(0.4f), 1f, 0, 0, pw, ph);
-            c.Fill(ArtCanvas.Circle(rx, ry, 3.0f), Ink(1f), 1f, 0, 0, pw, ph);
+            c.Fill(ArtCanvas.Circle(rx, ry, 3.0f), new Color(0.4f, 0f, 0.6f), 1f, 0, 0, pw, ph);
         }
         c.Fill(ArtCanvas.Ring(plate, 2.4f), Ink(0.35f), 1f, 0, 0, pw, ph);
         return c;
@@ -139,7 +143,7 @@ public static class BoardArt
             float t = MathF.Abs(x - pw * 0.42f) / (pw * 0.5f);
             return Ink(1f - 0.45f * t * t);
         }, 1f, 0, 0, pw, ph);
-        c.Fill(ArtCanvas.RoundRect(pw * 0.32f, ph * 0.5f, 2.2f, ph * 0.5f + 4, 2f), Ink(1f, 0.8f), 1.5f, 0, 0, pw, ph);
+        c.Fill(ArtCanvas.RoundRect(pw * 0.32f, ph * 0.5f, 2.2f, ph * 0.5f + 4, 2f), Shine(0.8f), 1.5f, 0, 0, pw, ph);
         c.Fill(ArtCanvas.RoundRect(3.5f, ph * 0.5f, 1.3f, ph, 0), Ink(0.4f), 1f, 0, 0, pw, ph);
         c.Fill(ArtCanvas.RoundRect(pw - 3.5f, ph * 0.5f, 1.3f, ph, 0), Ink(0.4f), 1f, 0, 0, pw, ph);
         return c;
@@ -153,7 +157,7 @@ public static class BoardArt
         c.Fill(ArtCanvas.Circle(p * 0.5f, p * 0.5f + 2.5f, p * 0.42f), new Color(0, 0, 0, 0.3f), 3f, 0, 0, p, p);
         var knob = ArtCanvas.Circle(p * 0.5f, p * 0.5f, p * 0.42f);
         c.Fill(knob, ArtCanvas.VerticalGradient(Ink(1f), Ink(0.7f), 4, p - 4), 1f, 0, 0, p, p);
-        c.Fill(ArtCanvas.Ellipse(p * 0.40f, p * 0.33f, p * 0.14f, p * 0.09f, -30f), Ink(1f, 0.9f), 1.5f, 0, 0, p, p);
+        c.Fill(ArtCanvas.Ellipse(p * 0.40f, p * 0.33f, p * 0.14f, p * 0.09f, -30f), Shine(0.9f), 1.5f, 0, 0, p, p);
         c.Fill(ArtCanvas.Ring(knob, 2.2f), Ink(0.38f), 1f, 0, 0, p, p);
         return c;
     }
@@ -167,7 +171,7 @@ public static class BoardArt
         c.Fill(box, ArtCanvas.VerticalGradient(Ink(0.96f), Ink(0.66f), 6, p - 6), 1f, 0, 0, p, p);
         var hole = ArtCanvas.Circle(p * 0.5f, p * 0.5f, p * 0.2f);
         c.Fill(hole, Ink(0.35f), 1f, 0, 0, p, p);
-        c.Fill(ArtCanvas.Ring(hole, 2f), Ink(1f, 0.8f), 1f, 0, 0, p, p);
+        c.Fill(ArtCanvas.Ring(hole, 2f), Shine(0.8f), 1f, 0, 0, p, p);
         c.Fill(ArtCanvas.Ring(box, 2.2f), Ink(0.38f), 1f, 0, 0, p, p);
         return c;
     }
