@@ -41,7 +41,7 @@ public static class Sounds
             phase += 2 * Math.PI * f / Rate;
             s[i] = (float)(0.7 * Math.Sin(phase) * Math.Exp(-t * 35));
         }
-        return Finish("pop", s);
+        return Finish("pop", s, 0.7f);
     }
 
     /// <summary>A short tick: a 2.2 kHz blip over a burst of noise, 35 ms.</summary>
@@ -55,7 +55,7 @@ public static class Sounds
             double env = Math.Exp(-t * 160);
             s[i] = (float)(env * (0.45 * Math.Sin(2 * Math.PI * 2200 * t) + 0.25 * noise.Next()));
         }
-        return Finish("click", s);
+        return Finish("click", s, 0.5f);
     }
 
     /// <summary>Three bright bell notes going up (E6, G6, C7).</summary>
@@ -64,7 +64,7 @@ public static class Sounds
         var s = Buffer(0.5);
         double[] notes = [1318.5, 1568.0, 2093.0];
         for (int n = 0; n < notes.Length; n++) AddBell(s, n * 0.09, notes[n], 0.35, 9);
-        return Finish("jingle", s);
+        return Finish("jingle", s, 0.6f);
     }
 
     /// <summary>Air rushing past: noise through a sweeping low-pass, rising and falling over 0.45 s.</summary>
@@ -81,7 +81,7 @@ public static class Sounds
             low += a * (noise.Next() - low);
             s[i] = (float)(1.6 * low * Math.Sin(Math.PI * x));
         }
-        return Finish("whoosh", s);
+        return Finish("whoosh", s, 0.6f);
     }
 
     /// <summary>A rising major arpeggio (C5 E5 G5 C6) that rings out, about a second.</summary>
@@ -90,7 +90,7 @@ public static class Sounds
         var s = Buffer(1.1);
         double[] notes = [523.25, 659.25, 783.99, 1046.5];
         for (int n = 0; n < notes.Length; n++) AddBell(s, n * 0.11, notes[n], 0.28, 4);
-        return Finish("chime", s);
+        return Finish("chime", s, 0.7f);
     }
 
     /// <summary>The classic two-step coin: B5 then a longer E6.</summary>
@@ -106,7 +106,7 @@ public static class Sounds
             double w = Math.Sin(2 * Math.PI * f * t) + Math.Sin(6 * Math.PI * f * t) / 3 + Math.Sin(10 * Math.PI * f * t) / 5;
             s[i] = (float)(0.22 * w * env);
         }
-        return Finish("coin", s);
+        return Finish("coin", s, 0.5f);
     }
 
     /// <summary>A deep thump with rumble: a falling low sine under low-passed noise, 0.7 s.</summary>
@@ -122,7 +122,7 @@ public static class Sounds
             phase += 2 * Math.PI * (45 + 70 * Math.Exp(-t * 12)) / Rate;
             s[i] = (float)(Math.Exp(-t * 6) * (0.6 * Math.Sin(phase) + 2.2 * low));
         }
-        return Finish("boom", s);
+        return Finish("boom", s, 0.9f);
     }
 
     /// <summary>
@@ -156,9 +156,13 @@ public static class Sounds
         }
     }
 
-    /// <summary>Short fades at both ends (no click on start or stop), then the clip.</summary>
-    private static AudioClip Finish(string name, float[] s)
+    /// <summary>Scaled to its loudness, with short fades at both ends (no click on start or stop).</summary>
+    private static AudioClip Finish(string name, float[] s, float peak)
     {
+        float max = 0;
+        foreach (var x in s) max = Math.Max(max, Math.Abs(x));
+        if (max > 0)
+            for (int i = 0; i < s.Length; i++) s[i] *= peak / max;
         int fade = Math.Min(s.Length / 4, Rate / 500);
         for (int i = 0; i < fade; i++)
         {

@@ -1,0 +1,3 @@
+namespace BearLap.Engine;
+
+public enum HapticStrength { Light, Medium, Heavy }
