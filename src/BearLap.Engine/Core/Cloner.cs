@@ -108,7 +108,8 @@ public sealed class Cloner
     {
         if (value == null) return null;
         var t = value.GetType();
-        if (t.IsPrimitive || t.IsEnum || value is string || value is Delegate) return value;
+        if (t.IsPrimitive || t.IsEnum || value is string) return value;
+        if (value is Delegate d) return RemapDelegate(d);
         if (value is EngineObject eo) return _map.TryGetValue(eo, out var m) ? m : eo;
         if (_map.TryGetValue(value, out var seen)) return seen;
         if (t.IsValueType) return CopyStruct(value, t);
@@ -146,6 +147,55 @@ public sealed class Cloner
             return copy;
         }
         return value;
+    }
+
+    /// <summary>
+    /// Rebinds a delegate that calls into the copied hierarchy (a component's method, or a lambda that
+    /// captured objects of it) to the copies, so the events a template binds make each copy call its
+    /// own parts. Delegates bound elsewhere stay as they are.
+    /// </summary>
+    public Delegate RemapDelegate(Delegate d)
+    {
+        var list = d.GetInvocationList();
+        if (list.Length == 1) return RemapSingle(d);
+        Delegate? combined = null;
+        bool changed = false;
+        foreach (var single in list)
+        {
+            var r = RemapSingle(single);
+            changed |= !ReferenceEquals(r, single);
+            combined = Delegate.Combine(combined, r);
+        }
+        return changed ? combined! : d;
+    }
+
+    private Delegate RemapSingle(Delegate d)
+    {
+        var target = d.Target;
+        if (target == null) return d;
+        var mapped = RemapTarget(target);
+        return ReferenceEquals(mapped, target) ? d : Delegate.CreateDelegate(d.GetType(), mapped, d.Method);
+    }
+
+    private object RemapTarget(object target)
+    {
+        if (_map.TryGetValue(target, out var m)) return m;
+        var t = target.GetType();
+        // Only the compiler's closure classes are looked into; any other object is shared as it is.
+        if (!t.IsDefined(typeof(CompilerGeneratedAttribute), false) || t.IsValueType) return target;
+        _map[target] = target; // a closure that refers to itself is not followed twice
+        object? copy = null;
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var v = f.GetValue(target);
+            if (v == null || v.GetType().IsValueType || v is string) continue;
+            object nv = v is Delegate dv ? RemapDelegate(dv) : RemapTarget(v);
+            if (ReferenceEquals(nv, v)) continue;
+            copy ??= MemberwiseCloneFn(target);
+            f.SetValue(copy, nv);
+        }
+        if (copy != null) _map[target] = copy;
+        return copy ?? target;
     }
 
     private object CopyStruct(object boxed, Type t)

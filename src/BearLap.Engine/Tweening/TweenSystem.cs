@@ -1,0 +1,238 @@
+namespace BearLap.Engine;
+
+/// <summary>
+/// Advances every live tween once a frame, after the tasks' step: each in game time
+/// (<see cref="Time.deltaTime"/>) or, when set unscaled, in <see cref="Time.unscaledDeltaTime"/>, so at
+/// a time scale of 0 game-time tweens stand still while unscaled ones run on. Tween objects are pooled;
+/// a steady frame allocates nothing here. One per run: <c>Runtime.Current.GetSystem&lt;TweenSystem&gt;()</c>,
+/// usually reached through <see cref="Tweens"/>.
+/// </summary>
+public sealed class TweenSystem : IEngineSystem
+{
+    public const int DefaultTweenCapacity = 200;
+    public const int DefaultSequenceCapacity = 50;
+
+    private readonly List<TweenCore> _active = new(DefaultTweenCapacity);
+    private readonly Stack<TweenCore> _tweenPool = new();
+    private readonly Stack<SequenceCore> _sequencePool = new();
+    private readonly List<TweenCore> _toRecycle = new();
+    private readonly List<TweenCore> _children = new();
+    private int _tweenCapacity = DefaultTweenCapacity;
+    private int _sequenceCapacity = DefaultSequenceCapacity;
+    private int _tweensOut, _sequencesOut;
+    private bool _warnedTweens, _warnedSequences;
+
+    internal bool Ticking;
+    internal Random Random = new();
+
+    public FrameStage Stage => FrameStage.Animation;
+
+    /// <summary>The ease a new tween starts with (a sequence starts linear).</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    public int TweenCapacity => _tweenCapacity;
+    public int SequenceCapacity => _sequenceCapacity;
+
+    /// <summary>Live tweens (not sequences), nested ones included; paused and finished-but-kept ones count.</summary>
+    public int ActiveTweenCount => _tweensOut - CountKilledWaiting(sequences: false);
+
+    /// <summary>Live sequences.</summary>
+    public int ActiveSequenceCount => _sequencesOut - CountKilledWaiting(sequences: true);
+
+    /// <summary>Live top-level tweens and sequences that are playing now.</summary>
+    public int PlayingCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _active.Count; i++)
+            {
+                var t = _active[i];
+                if (!t.Killed && t.Parent == null && t.Playing && !t.Completed) n++;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>Makes the shakes' random offsets repeatable.</summary>
+    public void SetRandomSeed(int seed) => Random = new Random(seed);
+
+    /// <summary>
+    /// Pre-sizes the pools for this many live tweens and sequences. More may be alive at once: the
+    /// pools grow, with one warning in the log the first time each limit is passed.
+    /// </summary>
+    public void SetCapacity(int tweens, int sequences)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(tweens);
+        ArgumentOutOfRangeException.ThrowIfNegative(sequences);
+        _tweenCapacity = tweens;
+        _sequenceCapacity = sequences;
+        _warnedTweens = _warnedSequences = false;
+        while (_tweenPool.Count + _tweensOut < tweens) _tweenPool.Push(new TweenCore());
+        while (_sequencePool.Count + _sequencesOut < sequences) _sequencePool.Push(new SequenceCore());
+        _active.EnsureCapacity(tweens + sequences);
+    }
+
+    internal TweenCore NewTween(TweenKind kind, float duration)
+    {
+        var c = _tweenPool.Count > 0 ? _tweenPool.Pop() : new TweenCore();
+        if (++_tweensOut > _tweenCapacity && !_warnedTweens)
+        {
+            _warnedTweens = true;
+            Debug.LogWarning($"Tweens: more than {_tweenCapacity} tweens alive at once; the pool grows (raise it with Tweens.SetCapacity).");
+        }
+        c.Init(this, kind, duration);
+        c.InList = true;
+        _active.Add(c);
+        return c;
+    }
+
+    internal SequenceCore NewSequence()
+    {
+        var c = _sequencePool.Count > 0 ? _sequencePool.Pop() : new SequenceCore();
+        if (++_sequencesOut > _sequenceCapacity && !_warnedSequences)
+        {
+            _warnedSequences = true;
+            Debug.LogWarning($"Tweens: more than {_sequenceCapacity} sequences alive at once; the pool grows (raise it with Tweens.SetCapacity).");
+        }
+        c.Init(this, TweenKind.None, 0f);
+        c.InList = true;
+        _active.Add(c);
+        return c;
+    }
+
+    public void Tick()
+    {
+        Ticking = true;
+        try
+        {
+            double scaled = Time.deltaTime, unscaled = Time.unscaledDeltaTime;
+            int frame = Time.frameCount;
+            // Tweens made during this pass (by callbacks) start with the next frame.
+            int n = _active.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var t = _active[i];
+                if (t.Killed || t.Parent != null || t.SkipFrame == frame) continue;
+                if (IsTargetGone(t))
+                {
+                    // Whatever it drove was destroyed: stop without completing.
+                    t.Kill(false);
+                    continue;
+                }
+                try { t.Update(t.Unscaled ? unscaled : scaled); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        }
+        finally
+        {
+            Ticking = false;
+        }
+        Compact();
+    }
+
+    private static bool IsTargetGone(TweenCore t) =>
+        (t.Tr != null && t.Tr._destroyed) || (t.Target is EngineObject eo && eo._destroyed);
+
+    /// <summary>Kills the live top-level tweens whose target is <paramref name="target"/>; returns how many.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int killed = 0;
+        int n = _active.Count;
+        for (int i = 0; i < n && i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (t.Killed || t.Parent != null || !ReferenceEquals(t.Target, target)) continue;
+            t.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    /// <summary>Kills every live tween and sequence; returns how many top-level ones there were.</summary>
+    public int KillAll(bool complete = false)
+    {
+        int killed = 0;
+        int n = _active.Count;
+        for (int i = 0; i < n && i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (t.Killed || t.Parent != null) continue;
+            t.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    /// <summary>Whether any live top-level tween has this target (playing or not).</summary>
+    public bool IsTweening(object target, bool onlyPlaying = false)
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (t.Killed || t.Parent != null || !ReferenceEquals(t.Target, target)) continue;
+            if (!onlyPlaying || (t.Playing && !t.Completed)) return true;
+        }
+        return false;
+    }
+
+    private int CountKilledWaiting(bool sequences)
+    {
+        // Killed tweens still in the list until the next frame's clean-up no longer count as live.
+        int n = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var t = _active[i];
+            if (t.Parent == null && t.Killed) n += CountTree(t, sequences);
+        }
+        return n;
+    }
+
+    private static int CountTree(TweenCore t, bool sequences)
+    {
+        int own = t.IsSequence == sequences ? 1 : 0;
+        if (t is SequenceCore s) own += s.CountNested(sequences);
+        return own;
+    }
+
+    private void Compact()
+    {
+        int w = 0, count = _active.Count;
+        for (int r = 0; r < count; r++)
+        {
+            var t = _active[r];
+            if (t.Killed || t.Parent != null)
+            {
+                t.InList = false;
+                if (t.Parent == null) _toRecycle.Add(t);
+                continue;
+            }
+            _active[w++] = t;
+        }
+        if (w < count) _active.RemoveRange(w, count - w);
+        for (int i = 0; i < _toRecycle.Count; i++) Recycle(_toRecycle[i]);
+        _toRecycle.Clear();
+    }
+
+    private void Recycle(TweenCore t)
+    {
+        if (t is SequenceCore s)
+        {
+            int first = _children.Count;
+            s.DrainChildren(_children);
+            int last = _children.Count;
+            for (int i = first; i < last; i++) Recycle(_children[i]);
+            _children.RemoveRange(first, last - first);
+            s.ResetForReuse();
+            _sequencesOut--;
+            _sequencePool.Push(s);
+        }
+        else
+        {
+            t.ResetForReuse();
+            _tweensOut--;
+            _tweenPool.Push(t);
+        }
+    }
+}
