@@ -1,0 +1,140 @@
+using System.Net.Http.Headers;
+
+namespace BearLap.Engine;
+
+/// <summary>
+/// The one HTTP client of the run. Requests never throw for network or server failures: they end
+/// with an <see cref="HttpResponse"/> saying what happened. Only the caller's cancellation ends a
+/// request with <see cref="OperationCanceledException"/>. While a request is in flight the headless
+/// host waits for it in real time, and the awaiting code resumes on the main thread.
+/// </summary>
+public static class HttpTransport
+{
+    public static readonly TimeSpan DefaultPostTimeout = TimeSpan.FromSeconds(15);
+    public static readonly TimeSpan DefaultProbeTimeout = TimeSpan.FromSeconds(5);
+
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        AutomaticDecompression = System.Net.DecompressionMethods.All,
+    })
+    {
+        // Each request sets its own time-out.
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    static HttpTransport()
+    {
+        Runtime.RegisterRunReset(static () => TimeoutLimit = null);
+    }
+
+    /// <summary>
+    /// When set, no request waits longer than this (tests use it to see a time-out without waiting
+    /// the full 15 s). Cleared with every new run.
+    /// </summary>
+    public static TimeSpan? TimeoutLimit { get; set; }
+
+    /// <summary>POSTs a UTF-8 JSON body with "Content-Type: application/json" and buffers the whole reply.</summary>
+    public static Task<HttpResponse> PostJsonAsync(string url, byte[] utf8Body, TimeSpan? timeout = null, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(utf8Body);
+        return SendTracked(() =>
+        {
+            var content = new ByteArrayContent(utf8Body);
+            content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+            return new HttpRequestMessage(HttpMethod.Post, ToUri(url)) { Content = content };
+        }, timeout ?? DefaultPostTimeout, cancellationToken);
+    }
+
+    /// <summary>A plain GET (the reachability probe), with a 5 s time-out unless told otherwise.</summary>
+    public static Task<HttpResponse> GetAsync(string url, TimeSpan? timeout = null, CancellationToken cancellationToken = default) =>
+        SendTracked(() => new HttpRequestMessage(HttpMethod.Get, ToUri(url)), timeout ?? DefaultProbeTimeout, cancellationToken);
+
+    private static Uri ToUri(string url)
+    {
+        if (string.IsNullOrWhiteSpace(url)) throw new InvalidOperationException("No address is configured.");
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            throw new InvalidOperationException("Not an http(s) address: " + url);
+        return uri;
+    }
+
+    private static async Task<HttpResponse> SendTracked(Func<HttpRequestMessage> build, TimeSpan timeout, CancellationToken token)
+    {
+        var context = MainThreadDispatcher.Context;
+        context.BeginExternal();
+        try
+        {
+            // The network work runs off the main thread; this method then resumes on the caller's
+            // context, so the in-flight mark is only lifted once the reply is back where it is awaited.
+            return await SendCore(build, Effective(timeout), token).ConfigureAwait(true);
+        }
+        finally
+        {
+            context.EndExternal();
+        }
+    }
+
+    private static TimeSpan Effective(TimeSpan timeout)
+    {
+        var limit = TimeoutLimit;
+        return limit is { } l && l < timeout ? l : timeout;
+    }
+
+    private static async Task<HttpResponse> SendCore(Func<HttpRequestMessage> build, TimeSpan timeout, CancellationToken token)
+    {
+        token.ThrowIfCancellationRequested();
+        HttpRequestMessage request;
+        try
+        {
+            request = build();
+        }
+        catch (InvalidOperationException e)
+        {
+            return new HttpResponse(HttpResult.ConnectionError, 0, e.Message, null);
+        }
+
+        using (request)
+        using (var timeoutSource = CancellationTokenSource.CreateLinkedTokenSource(token))
+        {
+            timeoutSource.CancelAfter(timeout);
+            HttpResponseMessage reply;
+            try
+            {
+                reply = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeoutSource.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (!token.IsCancellationRequested)
+            {
+                return new HttpResponse(HttpResult.ConnectionError, 0, "Request timeout", null);
+            }
+            catch (HttpRequestException e)
+            {
+                return new HttpResponse(HttpResult.ConnectionError, 0, e.Message, null);
+            }
+
+            using (reply)
+            {
+                long code = (long)reply.StatusCode;
+                string text;
+                try
+                {
+                    text = await reply.Content.ReadAsStringAsync(timeoutSource.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException) when (!token.IsCancellationRequested)
+                {
+                    return new HttpResponse(HttpResult.ConnectionError, code, "Request timeout", null);
+                }
+                catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+                {
+                    return new HttpResponse(HttpResult.DataProcessingError, code, e.Message, null);
+                }
+
+                if (code >= 400)
+                {
+                    var status = $"HTTP/{reply.Version.Major}.{reply.Version.Minor} {code} {reply.ReasonPhrase}".TrimEnd();
+                    return new HttpResponse(HttpResult.ProtocolError, code, status, text);
+                }
+                return new HttpResponse(HttpResult.Success, code, null, text);
+            }
+        }
+    }
+}
