@@ -65,6 +65,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public bool IsAudible => !_disposed && Raylib.IsAudioDeviceReady();
 
+    /// <summary>Voices held now (sounding, or finished and not yet released by <see cref="Tick"/>).</summary>
+    public int VoiceCount => _voices.Count;
+
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         if (_disposed) return 0;
