@@ -144,6 +144,12 @@ public class LivesAndGoldTests : IDisposable
 
         _dm.applyOffer(null);
         _dm.applyOffer(new OfferCard { items = null });
+
+        // Offers arrive from the backend as JSON, read by field name.
+        var parsed = JsonUtility.FromJson<OfferCard>(
+            "{\"id\":\"o1\",\"sku\":\"offer_1\",\"colorHex\":\"#FFAA00\",\"items\":[{\"type\":3,\"subType\":2,\"count\":4,\"placementIndex\":1,\"extra\":0}]}")!;
+        _dm.applyOffer(parsed);
+        Assert.Equal(("o1", "offer_1", 4), (parsed.id, parsed.sku, _dm.data.poCount2));
     }
 
     [Theory]
