@@ -2,8 +2,8 @@ namespace BearLap.Engine;
 
 /// <summary>
 /// The backend of the headless host and of machines without a sound device: every sound plays
-/// in time (sources still start and finish) but nothing is heard. Says so once per run, the first
-/// time something is played.
+/// in time (sources still start and finish) but nothing is heard. Says so once per run: when a
+/// host found no device, or else the first time something is played.
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
@@ -25,13 +25,17 @@ public sealed class SilentAudioBackend : IAudioBackend
     /// <summary>How many voices were started, for tests.</summary>
     public int PlayCount { get; private set; }
 
+    /// <summary>Says that sounds play silently, unless this run has been told already.</summary>
+    public void Announce()
+    {
+        if (_told) return;
+        _told = true;
+        Debug.Log(_reason.Length == 0 ? NoticeLine : NoticeLine + " (" + _reason + ")");
+    }
+
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        if (!_told)
-        {
-            _told = true;
-            Debug.Log(_reason.Length == 0 ? NoticeLine : NoticeLine + " (" + _reason + ")");
-        }
+        Announce();
         PlayCount++;
         return _nextVoice++;
     }

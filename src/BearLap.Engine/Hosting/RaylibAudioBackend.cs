@@ -52,13 +52,20 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         try
         {
             Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady()) return new SilentAudioBackend("the sound device could not be opened");
+            if (!Raylib.IsAudioDeviceReady()) return Silent("the sound device could not be opened");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            return new SilentAudioBackend(e.Message);
+            return Silent(e.Message);
         }
         return new RaylibAudioBackend();
+    }
+
+    private static SilentAudioBackend Silent(string reason)
+    {
+        var silent = new SilentAudioBackend(reason);
+        silent.Announce();
+        return silent;
     }
 
     public string Name => "raylib";
