@@ -50,6 +50,7 @@ public sealed partial class Runtime
         Input.Reset();
         Screen.Reset();
         Application.ResetForRun();
+        WallClock.SetSource(null);
         Action[] resets;
         lock (RunResetActions) resets = RunResetActions.ToArray();
         foreach (var reset in resets)
