@@ -98,6 +98,7 @@ public class SaveFileTests : IDisposable
         Assert.Empty(Directory.GetFiles(_host.DataPath, "*.tmp"));
 
         using var next = new HeadlessHost(_host.DataPath);
+        WallClock.Set(GameFixture.Noon); // a new run starts on the system clock again
         var dm2 = GameFixture.CreateDataManager();
         Assert.False(dm2.isFirstLaunch);
         Assert.Equal("Çağrı-ü", dm2.data.supportId);
