@@ -86,6 +86,7 @@ public partial class DataManager : Behaviour
             FlushPlayTime();
             SaveUserData();
             SaveUserSettingsToFile();
+            SyncToBackendIfReady(null);
         }
         else
         {
@@ -100,5 +101,6 @@ public partial class DataManager : Behaviour
         FlushPlayTime();
         SaveUserData();
         SaveUserSettingsToFile();
+        SyncToBackendIfReady(null);
     }
 }

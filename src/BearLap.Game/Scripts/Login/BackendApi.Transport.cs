@@ -51,7 +51,9 @@ public static partial class BackendApi
     /// A reply as it may be logged: the player's ids that the server echoes are left out, since log
     /// lines never carry them.
     /// </summary>
-    internal static string ReplyForLog(string? text)
+    internal static string ReplyForLog(string? text) => BackendLog.Redact(WithoutEchoedIds(text), BackendLog.PlayerIds());
+
+    private static string WithoutEchoedIds(string? text)
     {
         if (string.IsNullOrEmpty(text)) return "";
         try

@@ -1,0 +1,112 @@
+using System.Text.Json.Nodes;
+using BearLap.Game.Tests.Support;
+
+namespace BearLap.Game.Tests;
+
+public class AccountDeletionTests : BackendTestBase
+{
+    private string DataFile(string name) => Path.Combine(Host.DataPath, name);
+
+    private void GivePlayerProgress()
+    {
+        Dm.auth.googleId = "google-sub-9";
+        Dm.data.goldAmount = 5000;
+        Dm.data.passedLevel = 40;
+        Dm.SaveUserData();
+        Dm.SaveUserSettingsToFile();
+        PlayerPrefs.SetInt("CurrentLevel", 41);
+        PlayerPrefs.Save();
+    }
+
+    [Fact]
+    public void A_confirmed_deletion_clears_everything_and_starts_afresh_under_a_new_id()
+    {
+        GivePlayerProgress();
+        Server.SetPlayer(Uid, new JsonObject { ["goldAmount"] = 5000 });
+        Server.Offers = JsonNode.Parse("[{\"id\":\"o1\",\"sku\":\"offer_1\",\"colorHex\":\"#FFAA00\",\"items\":[{\"type\":0,\"subType\":0,\"count\":500,\"placementIndex\":0}]}]")!.AsArray();
+        List<OfferCard>? storeOffers = null;
+        DataManager.ReplaceStoreOffers = offers => storeOffers = offers;
+        bool afterClear = false;
+
+        Assert.True(Await(() => Dm.DeleteAccountAndClearLocal(() => afterClear = true)));
+
+        var deletion = Server.RequestsFor("deleteAccount").Single();
+        Assert.Equal("{\"action\":\"deleteAccount\",\"uid\":\"player-uid-7f3a9c\",\"googleId\":\"google-sub-9\",\"appleId\":\"\"}", deletion.RawBody);
+        Assert.True(Debug.HasLine("[BackendApi] DeleteAccount SUCCESS"));
+        Assert.True(Debug.HasLine("[DataManager] DeleteAccountAndClearLocal: lokal veri temizlendi."));
+
+        var newUid = File.ReadAllText(DataFile("uid_override.dat"));
+        Assert.True(Guid.TryParseExact(newUid, "D", out _));
+        Assert.Equal(newUid, Dm.auth.uid);
+        Assert.Equal("", Dm.auth.googleId);
+        Assert.True(Dm.isFirstLaunch);
+        Assert.False(PlayerPrefs.HasKey("CurrentLevel"));
+        Assert.Equal(0, Dm.data.passedLevel);
+
+        // The fresh start asks the server with no progress; a new record of 0/0 gets the fallback.
+        var fresh = Server.RequestsFor("syncGameData").Single();
+        Assert.Equal(newUid, fresh.Json!["uid"]!.GetValue<string>());
+        Assert.Null(fresh.Json["gameData"]);
+        Assert.Equal("GAME_START", fresh.Json["state"]!.GetValue<string>());
+        Assert.Equal((80, 5), (Dm.data.goldAmount, Dm.data.healthAmount));
+        Assert.True(Debug.HasLine("[DataManager] SyncAfterClear GAME_START: server returned 0/0, applied local fallback (gold=80, health=5)."));
+        Assert.Equal("offer_1", Assert.Single(storeOffers!).sku);
+        Assert.Equal(500, storeOffers![0].items![0].count);
+        Assert.True(afterClear);
+        Assert.False(Server.HasPlayer(Uid));
+        AssertLogNeverShows(Uid, newUid, "google-sub-9");
+    }
+
+    [Theory]
+    [InlineData(BackendFault.Refuse)]
+    [InlineData(BackendFault.Http500)]
+    [InlineData(BackendFault.GarbageJson)]
+    public void A_deletion_the_server_does_not_confirm_keeps_the_local_data_and_says_so(BackendFault fault)
+    {
+        GivePlayerProgress();
+        var before = File.ReadAllBytes(DataFile("userdata.dat"));
+        Server.FailNext(fault, "deleteAccount");
+        bool afterClear = false;
+
+        Assert.False(Await(() => Dm.DeleteAccountAndClearLocal(() => afterClear = true)));
+
+        Assert.True(afterClear);
+        Assert.Equal(before, File.ReadAllBytes(DataFile("userdata.dat")));
+        Assert.True(File.Exists(DataFile("auth.dat")));
+        Assert.True(File.Exists(DataFile("userSettings.dat")));
+        Assert.False(File.Exists(DataFile("uid_override.dat")));
+        Assert.Equal(Uid, Dm.auth.uid);
+        Assert.Equal(5000, Dm.data.goldAmount);
+        Assert.Equal(41, PlayerPrefs.GetInt("CurrentLevel"));
+        Assert.True(Debug.HasLine(l => l.Type == LogType.Warning &&
+            l.Message == "[DataManager] DeleteAccountAndClearLocal: the account was not deleted on the server; local data kept."));
+        Assert.Empty(Server.RequestsFor("syncGameData"));
+        AssertLogNeverShows(Uid, "google-sub-9");
+    }
+
+    [Fact]
+    public void A_deletion_without_a_uid_sends_nothing()
+    {
+        Assert.False(Await(() => BackendApi.DeleteAccountAsync(new AuthData())));
+        Assert.False(Await(() => BackendApi.DeleteAccountAsync(null)));
+        Assert.Equal(2, Debug.Lines.Count(l => l.Message == "[BackendApi] DeleteAccount skipped: uid empty"));
+        Server.FailNext(BackendFault.NoData, "deleteAccount");
+        Assert.True(Await(() => BackendApi.DeleteAccountAsync(new AuthData { uid = Uid })));
+        Assert.Single(Server.Requests);
+    }
+
+    [Fact]
+    public void Identity_setters_save_the_sign_in_ids_and_the_device_id_waits_for_the_next_save()
+    {
+        Dm.SetGoogleSignInId("g-1");
+        Dm.SetAppleSignInId(null);
+        Dm.SetDeviceIds("device-guid-1", "ignored");
+        Assert.Equal(("device-guid-1", "g-1", ""), (Dm.auth.uid, Dm.auth.googleId, Dm.auth.appleId));
+        Dm.ClearAllSignInIds();
+        Assert.Equal(("", ""), (Dm.auth.googleId, Dm.auth.appleId));
+
+        var ids = Await(() => DataManager.EnsureDeviceIdAsync());
+        Assert.Equal(DeviceIdService.Guid, ids.guid);
+        Assert.Equal(ids.guid, ids.deviceId);
+    }
+}
