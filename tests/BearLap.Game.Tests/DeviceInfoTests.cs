@@ -86,6 +86,7 @@ public class DeviceInfoTests : IDisposable
         Assert.Equal("", d.fcmToken);
         Assert.Equal(Application.version, d.buildVersion);
         Assert.Equal(Application.systemLanguage.ToString(), d.deviceLang);
+        Assert.Equal(Localization.CurrentLanguage, d.gameLang);
         Assert.False(string.IsNullOrEmpty(d.osVersion));
     }
 

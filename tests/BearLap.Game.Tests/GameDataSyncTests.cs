@@ -260,6 +260,17 @@ public class GameDataSyncTests : BackendTestBase
     }
 
     [Fact]
+    public void The_test_backend_serves_levels_by_number_with_the_players_uid()
+    {
+        var file = System.Text.Encoding.UTF8.GetBytes("{\"level\":7}");
+        Server.SetLevel(7, file);
+        Assert.Equal(file, Await(() => BackendApi.GetLevelAsync(7)));
+        Assert.Null(Await(() => BackendApi.GetLevelAsync(8)));
+        Assert.Equal("{\"uid\":\"player-uid-7f3a9c\",\"action\":\"getLevel\",\"level\":7}", Server.Requests[0].RawBody);
+        AssertLogNeverShows(Uid);
+    }
+
+    [Fact]
     public void Pausing_saves_and_syncs()
     {
         OnMain(() => Host.Runtime.SendApplicationPause(true));

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using BearLap.Platform.Android;
 
@@ -24,11 +23,6 @@ public class DeviceInfo
     public string fcmToken = "";
     public float timezone;
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
-
-    /// <summary>Where the localisation table's current language is read; null until a table is wired.</summary>
-    internal static Func<string?>? GameLanguageSource;
-
     /// <summary>The platform's own time zone; null means the machine's local zone.</summary>
     internal static TimeZoneInfo? PlatformTimeZone;
 
@@ -45,7 +39,7 @@ public class DeviceInfo
         string gameLang;
         try
         {
-            gameLang = GameLanguageSource?.Invoke() ?? "";
+            gameLang = Localization.CurrentLanguage ?? "";
         }
         catch (Exception)
         {
@@ -128,7 +122,7 @@ public class DeviceInfo
         try
         {
             if (!File.Exists(FilePath)) return null;
-            return JsonSerializer.Deserialize<DeviceInfo>(File.ReadAllText(FilePath), Json);
+            return JsonUtility.FromJson<DeviceInfo>(File.ReadAllText(FilePath));
         }
         catch (Exception e)
         {
@@ -143,7 +137,7 @@ public class DeviceInfo
         if (d == null) return;
         try
         {
-            var json = JsonSerializer.Serialize(d, Json);
+            var json = JsonUtility.ToJson(d);
             AtomicFile.WriteAllText(FilePath, json);
             var shown = JsonNode.Parse(json)!.AsObject();
             shown.Remove("fcmToken");
