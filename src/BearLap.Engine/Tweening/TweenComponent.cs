@@ -137,6 +137,15 @@ public abstract class TweenComponent : Behaviour
         }
     }
 
+    protected internal override void OnCloned(Component source, Cloner cloner)
+    {
+        base.OnCloned(source, cloner);
+        // A member-wise copy would share the source's tween and its cached callbacks (which fire the source's lists).
+        _tween = default;
+        _resumeOnEnable = false;
+        _firePlay = _fireComplete = null;
+    }
+
     internal override void InternalDestroy()
     {
         base.InternalDestroy();
