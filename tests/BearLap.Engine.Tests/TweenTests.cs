@@ -291,6 +291,33 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_of_a_live_object_gets_its_own_tween_not_the_originals()
+    {
+        var go = new GameObject("mover");
+        var counter = go.AddComponent<TweenEventCounter>();
+        var anim = go.AddComponent<TweenAnimation>();
+        anim.animationType = TweenAnimationType.LocalMove;
+        anim.endValue = new Vector3(4, 0, 0);
+        anim.ease = Ease.Linear;
+        anim.duration = 1f;
+        anim.onComplete.Add(counter.Completed);
+        _host.Step(5, Dt);
+
+        var copy = EngineObject.Instantiate(go);
+        var copyAnim = copy.GetComponent<TweenAnimation>()!;
+        Assert.False(copyAnim.tween.IsActive());
+        copyAnim.Restart();
+        _host.Step(6, Dt);
+
+        Assert.Equal(4f, go.transform.localPosition.X);
+        Assert.Equal(1, counter.Completions);
+        Assert.Equal(0, copy.GetComponent<TweenEventCounter>()!.Completions);
+        _host.Step(5, Dt);
+        Assert.Equal(1, copy.GetComponent<TweenEventCounter>()!.Completions);
+        Assert.Equal(1, counter.Completions);
+    }
+
+    [Fact]
     public void Destroying_an_object_kills_its_tweens_without_completing_them()
     {
         var go = new GameObject("mover");
