@@ -1,10 +1,76 @@
+using BearLap.Game;
+
 namespace BearLap.Desktop;
 
 public static class Program
 {
+    public const string LevelPreference = "CurrentLevel";
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("BearLap: the window host is not wired yet.");
-        return 0;
+        if (!DesktopOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine("BearLap: " + error);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (options.CheckScreenshot != null)
+        {
+            bool drew = ScreenshotCheck.Check(options.CheckScreenshot, out var summary);
+            Console.WriteLine((drew ? "BearLap: " : "BearLap: FAILED: ") + summary);
+            return drew ? 0 : 1;
+        }
+        // Opening a window without a display crashes the process, so say so plainly first.
+        if (!RaylibHost.HasDisplay(out var problem))
+        {
+            Console.Error.WriteLine("BearLap: cannot open the window: " + problem);
+            return 2;
+        }
+
+        RaylibHost host;
+        try
+        {
+            host = new RaylibHost(options.DataDir, options.Width, options.Height)
+            {
+                FrameLimit = options.Frames,
+                ScreenshotPath = options.Screenshot,
+            };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"BearLap: the data folder '{options.DataDir}' cannot be used: {e.Message}");
+            return 2;
+        }
+        using (host)
+        {
+            if (options.Level.HasValue)
+            {
+                PlayerPrefs.SetInt(LevelPreference, options.Level.Value);
+                PlayerPrefs.Save();
+            }
+            string start;
+            if (GameScenes.RegisterAll())
+            {
+                start = SceneManager.SceneNames[0];
+            }
+            else
+            {
+                EngineDemoScene.Register();
+                start = EngineDemoScene.Name;
+            }
+            try
+            {
+                return host.Run(start);
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine("BearLap: cannot open the window: " + e.Message);
+                return 2;
+            }
+        }
     }
 }

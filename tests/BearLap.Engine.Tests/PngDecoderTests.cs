@@ -47,6 +47,31 @@ public class PngDecoderTests
         Assert.Contains(reason, e.Message);
     }
 
+    [Theory]
+    [InlineData(0, false)]      // one flat colour: nothing was drawn
+    [InlineData(1, false)]      // a stray pixel is not a picture
+    [InlineData(40, true)]
+    public void Screenshot_check_wants_a_picture(int drawnPixels, bool drew)
+    {
+        const int w = 40, h = 50;
+        var rgba = new byte[w * h * 4];
+        for (int i = 0; i < w * h; i++) rgba[i * 4 + 3] = 255;
+        for (int i = 0; i < drawnPixels; i++) rgba[i * 4] = 200;
+        var path = Path.Combine(Path.GetTempPath(), $"bearlap-shot-{Guid.NewGuid():N}.png");
+        File.WriteAllBytes(path, Encode(w, h, 6, 8, rgba, 4));
+        try
+        {
+            Assert.Equal(drew, ScreenshotCheck.Check(path, out var summary));
+            Assert.Contains("40x50", summary);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+        Assert.False(ScreenshotCheck.Check(path, out var missing));
+        Assert.Contains("missing", missing);
+    }
+
     private static byte[] InterlacedHeaderOnly()
     {
         var png = Encode(1, 1, 6, 8, new byte[4], 0);

@@ -122,6 +122,29 @@ public class RenderingModelTests : IDisposable
     }
 
     [Fact]
+    public void Drawing_matrix_places_corners_where_the_transforms_put_them()
+    {
+        var root = new GameObject("root");
+        root.transform.position = new Vector3(2, -1, 0);
+        root.transform.localEulerAngles = new Vector3(0, 0, 30);
+        root.transform.localScale = new Vector3(2, 0.5f, 1);
+        var child = new GameObject("child");
+        child.transform.SetParent(root.transform, false);
+        child.transform.localPosition = new Vector3(1, 3, 0);
+        child.transform.localEulerAngles = new Vector3(0, 0, -75);
+        child.transform.localScale = new Vector3(-1, 1.5f, 1);
+
+        var m = RenderMath.LocalToWorld(child.transform);
+        foreach (var corner in new[] { new Vector2(0, 0), new Vector2(0.5f, -0.5f), new Vector2(-2, 1) })
+        {
+            var expected = child.transform.TransformPoint(new Vector3(corner, 0));
+            var got = Vector2.Transform(corner, m);
+            Assert.Equal(expected.X, got.X, 4);
+            Assert.Equal(expected.Y, got.Y, 4);
+        }
+    }
+
+    [Fact]
     public void Sprites_measure_in_world_units_and_slicing_keeps_its_own_size()
     {
         var tex = new Texture2D(64, 32);

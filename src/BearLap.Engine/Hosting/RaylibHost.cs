@@ -1,0 +1,169 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace BearLap.Engine;
+
+/// <summary>
+/// Runs the game in a resizable portrait window at 60 frames per second: the same frame loop as the
+/// headless host on the real clock, with the world drawn through the main camera, the mouse and
+/// keyboard read into <see cref="Input"/>, and sound when the machine has an audio device.
+/// The screen size the game sees is the window's size in pixels.
+/// </summary>
+public sealed class RaylibHost : HostBase
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private readonly RealClock _clock = new();
+    private readonly int _width, _height;
+    private RaylibTextureCache? _textures;
+    private RaylibText? _text;
+    private RaylibWorldDrawer? _world;
+    private bool _paused;
+    private bool _screenshotFailed;
+
+    public RaylibHost(string? dataDir = null, int width = DefaultWidth, int height = DefaultHeight) : base(dataDir)
+    {
+        if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), "the window needs a positive size");
+        _width = width;
+        _height = height;
+        Screen.SetSize(width, height);
+    }
+
+    public string Title { get; set; } = "BearLap";
+
+    /// <summary>Stop after this many frames (null: run until the window is closed or the game quits).</summary>
+    public int? FrameLimit { get; set; }
+
+    /// <summary>Where to save the last frame drawn, as a PNG.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    public bool AudioAvailable { get; private set; }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>
+    /// Whether a window can open here. On Linux that needs an X11 or Wayland display: without one the
+    /// windowing library crashes the process, so this is checked before anything else.
+    /// </summary>
+    public static bool HasDisplay(out string problem)
+    {
+        problem = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        problem = "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run it on a desktop, or under xvfb-run)";
+        return false;
+    }
+
+    /// <summary>
+    /// Opens the window, loads <paramref name="startScene"/> and runs frames until the window closes, the
+    /// game quits or the frame limit is reached. Returns 0, or 1 when the screenshot could not be saved.
+    /// </summary>
+    public int Run(string? startScene)
+    {
+        if (!HasDisplay(out var problem)) throw new InvalidOperationException(problem);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(_width, _height, Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is the display reachable?)");
+        try
+        {
+            RL.SetWindowMinSize(180, 320);
+            // Escape is the game's back key, not a way to close the window.
+            RL.SetExitKey(KeyboardKey.Null);
+            RL.SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
+            StartAudio();
+            _textures = new RaylibTextureCache();
+            _text = new RaylibText();
+            _world = new RaylibWorldDrawer(_textures, _text);
+
+            Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+            Runtime.SetClockOrigin(_clock.Now);
+            if (startScene != null) SceneManager.LoadScene(startScene);
+            Loop();
+        }
+        finally
+        {
+            _world?.Dispose();
+            _text?.Dispose();
+            _textures?.Dispose();
+            if (AudioAvailable) RL.CloseAudioDevice();
+            RL.CloseWindow();
+        }
+        return _screenshotFailed ? 1 : 0;
+    }
+
+    private void Loop()
+    {
+        while (true)
+        {
+            bool closing = RL.WindowShouldClose() || Application.QuitRequested;
+            bool last = closing || (FrameLimit.HasValue && FramesRun + 1 >= FrameLimit.Value);
+            // A window closed by the player still draws one last frame when a screenshot is wanted.
+            if (closing && ScreenshotPath == null) break;
+
+            int w = Math.Max(1, RL.GetScreenWidth()), h = Math.Max(1, RL.GetScreenHeight());
+            if (w != Screen.width || h != Screen.height) Screen.SetSize(w, h);
+            bool minimised = RL.IsWindowMinimized();
+            if (minimised != _paused)
+            {
+                _paused = minimised;
+                Runtime.SendApplicationPause(minimised);
+            }
+            RaylibInput.Sample(h);
+            bool capture = last && ScreenshotPath != null;
+            Runtime.RunFrame(_clock.Now, () => DrawFrame(capture));
+            FramesRun++;
+            if (last) break;
+        }
+    }
+
+    private void DrawFrame(bool capture)
+    {
+        RL.BeginDrawing();
+        try
+        {
+            _world!.Draw(Screen.width, Screen.height);
+            if (capture) SaveScreenshot(ScreenshotPath!);
+        }
+        finally
+        {
+            RL.EndDrawing();
+            _textures!.EndFrame();
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        // Read back before the buffers swap; the library's own screenshot call drops the folder of the path.
+        var full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Screenshot folder could not be made: {e.Message}");
+            _screenshotFailed = true;
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        bool ok = RL.ExportImage(image, full);
+        RL.UnloadImage(image);
+        if (ok) Debug.Log("Screenshot saved to " + full);
+        else
+        {
+            Debug.LogError("Screenshot could not be saved to " + full);
+            _screenshotFailed = true;
+        }
+    }
+
+    private void StartAudio()
+    {
+        RL.InitAudioDevice();
+        AudioAvailable = RL.IsAudioDeviceReady();
+        if (!AudioAvailable) Debug.LogWarning("No audio device: the game runs without sound.");
+    }
+}
