@@ -39,9 +39,7 @@ public partial class DataManager
         {
             _lastSyncRequestTime = -999f;
             ReplaceStoreOffers = null;
-            _syncHeld = false;
-            _heldApply = false;
-            _heldState = null;
+            ClearHeldSync();
         });
         return true;
     }
@@ -118,6 +116,13 @@ public partial class DataManager
         SyncToBackendAsync(state).Forget();
     }
 
+    private static void ClearHeldSync()
+    {
+        _syncHeld = false;
+        _heldApply = false;
+        _heldState = null;
+    }
+
     private void HoldSync(bool apply, string? state)
     {
         _heldApply |= apply;
@@ -133,14 +138,15 @@ public partial class DataManager
         {
             await Awaitable.WaitUntil(static () => SinceLastSync >= SyncDebounceSeconds, destroyCancellationToken);
         }
-        finally
+        catch (OperationCanceledException)
         {
-            _syncHeld = false;
+            // The data manager went away: nothing is left to send the held sync from.
+            ClearHeldSync();
+            return;
         }
         bool apply = _heldApply;
         string? state = _heldState;
-        _heldApply = false;
-        _heldState = null;
+        ClearHeldSync();
         // The player or the backend may have gone meanwhile (an account deletion, a cleared address).
         if (!HasPlayerId || !IsBaseUrlConfigured(BackendApi.BaseUrl)) return;
         Fire(apply, state);
