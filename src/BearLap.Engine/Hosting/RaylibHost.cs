@@ -88,7 +88,8 @@ public sealed class RaylibHost : HostBase
             _world?.Dispose();
             _text?.Dispose();
             _textures?.Dispose();
-            if (AudioAvailable) RL.CloseAudioDevice();
+            // Sounds go before the window: the device closes with the backend.
+            AudioSettings.SetBackend(null);
             RL.CloseWindow();
         }
         return _screenshotFailed ? 1 : 0;
@@ -162,8 +163,9 @@ public sealed class RaylibHost : HostBase
 
     private void StartAudio()
     {
-        RL.InitAudioDevice();
-        AudioAvailable = RL.IsAudioDeviceReady();
-        if (!AudioAvailable) Debug.LogWarning("No audio device: the game runs without sound.");
+        // Without a sound device the backend stays silent and says so once in the log.
+        var backend = RaylibAudioBackend.Open();
+        AudioSettings.SetBackend(backend);
+        AudioAvailable = backend.IsAudible;
     }
 }
