@@ -42,7 +42,7 @@ public static class AudioSettings
             }
         }
         _backend.SetMasterVolume(_masterVolume);
-        Debug.Log("Audio: " + _backend.Name + " output");
+        if (backend != null) Debug.Log("Audio: " + backend.Name + " output");
     }
 
     /// <summary>The listener's volume 0..1 over everything that plays.</summary>
