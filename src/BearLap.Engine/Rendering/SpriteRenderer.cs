@@ -1,7 +1,7 @@
 namespace BearLap.Engine;
 
 /// <summary>Draws a sprite at its object's position, rotation and scale.</summary>
-public class SpriteRenderer : Renderer
+public class SpriteRenderer : Renderer, IColorTarget
 {
     public Sprite? sprite;
 

@@ -4,7 +4,7 @@ namespace BearLap.Engine;
 /// Text drawn in the world with the game's font. <see cref="fontSize"/> is the height of one line in
 /// world units (before the object's scale). Zero-width marks such as U+200E take no room.
 /// </summary>
-public class TextMesh : Renderer
+public class TextMesh : Renderer, IColorTarget
 {
     public string text = "";
     public float fontSize = 0.5f;
