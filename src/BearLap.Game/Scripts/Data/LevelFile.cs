@@ -1,0 +1,295 @@
+using System.Text;
+using System.Text.Json;
+
+namespace BearLap.Game;
+
+/// <summary>
+/// Reads level files and the level manifest. A file is UTF-8 text: JSON, or, when the trimmed text
+/// does not begin with "{", Base64 of gzip of the JSON. The reader is strict about what would break
+/// the board (grid sizes, cells outside the grid, items on the same cell, negative colour indices)
+/// and tolerant of what the format defines (missing fields keep their defaults, unknown brick
+/// types count as 1 by 1, footprints past the right or bottom edge are clipped).
+/// </summary>
+public static class LevelFile
+{
+    /// <summary>Largest grid side a level may ask for; a board is laid out on one screen.</summary>
+    public const int MaxGridSide = 64;
+
+    // The files store enumerations as their integers, so levels are written without the shared
+    // reader's enum names.
+    private static readonly JsonSerializerOptions WriteOptions = new() { IncludeFields = true };
+
+    /// <summary>The JSON text of a level file or manifest by the decoding rule. Throws <see cref="InvalidDataException"/>.</summary>
+    public static string DecodeText(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        // A byte-order mark from a text editor is not part of the content.
+        var span = bytes.AsSpan();
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+        string text;
+        try
+        {
+            text = new UTF8Encoding(false, true).GetString(span);
+        }
+        catch (DecoderFallbackException e)
+        {
+            throw new InvalidDataException("the file is not UTF-8 text: " + e.Message, e);
+        }
+        if (!IsCompressed(text)) return text;
+        try
+        {
+            return Tools.stringDeCompress(text);
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException or IOException or DecoderFallbackException)
+        {
+            throw new InvalidDataException("the text is neither JSON nor Base64 of gzip: " + e.Message, e);
+        }
+    }
+
+    /// <summary>True when the text is the compressed form (its trimmed start is not "{").</summary>
+    public static bool IsCompressed(string text) => !text.AsSpan().Trim().StartsWith("{", StringComparison.Ordinal);
+
+    /// <summary>
+    /// Decodes, parses and checks a level file. Null when the JSON is the literal null; throws
+    /// <see cref="InvalidDataException"/> with a readable reason for anything that is not a usable
+    /// level. Warnings are logged.
+    /// </summary>
+    public static LevelData? ReadLevel(byte[] bytes) => ReadLevel(bytes, logWarnings: true);
+
+    /// <summary>True when the bytes hold a usable level; the reason otherwise. Logs nothing.</summary>
+    public static bool IsUsableLevel(byte[]? bytes, out string? reason)
+    {
+        reason = null;
+        try
+        {
+            if (bytes != null && ReadLevel(bytes, logWarnings: false) != null) return true;
+            reason = "it holds no level";
+        }
+        catch (InvalidDataException e)
+        {
+            reason = e.Message;
+        }
+        return false;
+    }
+
+    private static LevelData? ReadLevel(byte[] bytes, bool logWarnings)
+    {
+        var json = DecodeText(bytes);
+        LevelData? level;
+        try
+        {
+            level = JsonUtility.FromJson<LevelData>(json);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException("the level text is not a level record: " + e.Message, e);
+        }
+        if (level == null) return null;
+        var issues = Check(level);
+        if (!issues.isValid)
+            throw new InvalidDataException($"level {level.levelIndex} is not usable: " + string.Join("; ", issues.errors));
+        if (logWarnings)
+            foreach (var w in issues.warnings) Debug.LogWarning($"Level {level.levelIndex}: {w}");
+        return level;
+    }
+
+    /// <summary>
+    /// <see cref="ReadLevel"/> that never throws: false, with one error line in the log, when the
+    /// bytes hold no usable level.
+    /// </summary>
+    public static bool TryReadLevel(byte[]? bytes, out LevelData? level)
+    {
+        level = null;
+        if (bytes == null)
+        {
+            Debug.LogError("Level file could not be read: there are no bytes");
+            return false;
+        }
+        try
+        {
+            level = ReadLevel(bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            Debug.LogError("Level file could not be read: " + e.Message);
+            return false;
+        }
+        if (level != null) return true;
+        Debug.LogError("Level file could not be read: it holds no level");
+        return false;
+    }
+
+    /// <summary>Decodes and parses the manifest; null for the literal null; throws <see cref="InvalidDataException"/>.</summary>
+    public static LevelManifest? ReadManifest(byte[] bytes)
+    {
+        var json = DecodeText(bytes);
+        LevelManifest? manifest;
+        try
+        {
+            manifest = JsonUtility.FromJson<LevelManifest>(json);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException("the manifest text is not a manifest record: " + e.Message, e);
+        }
+        if (manifest == null) return null;
+        manifest.levels ??= new List<LevelInfo>();
+        if (manifest.levels.Contains(null!))
+            throw new InvalidDataException("the manifest lists an empty entry (null)");
+        return manifest;
+    }
+
+    /// <summary><see cref="ReadManifest"/> that never throws: false, with one error line, when there is no usable manifest.</summary>
+    public static bool TryReadManifest(byte[]? bytes, out LevelManifest? manifest)
+    {
+        manifest = null;
+        try
+        {
+            if (bytes != null) manifest = ReadManifest(bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            Debug.LogError("Level manifest could not be read: " + e.Message);
+            return false;
+        }
+        if (manifest != null) return true;
+        Debug.LogError("Level manifest could not be read: it holds no manifest");
+        return false;
+    }
+
+    /// <summary>Writes a level as JSON text (public fields by name, in declaration order).</summary>
+    public static string ToJson(LevelData level, bool indented = false) =>
+        JsonSerializer.Serialize(level, new JsonSerializerOptions(WriteOptions) { WriteIndented = indented });
+
+    public static string ToJson(LevelManifest manifest, bool indented = false) =>
+        JsonSerializer.Serialize(manifest, new JsonSerializerOptions(WriteOptions) { WriteIndented = indented });
+
+    /// <summary>
+    /// Checks a parsed level. Lists that the file set to null become empty lists; everything else
+    /// is only reported.
+    /// </summary>
+    public static LevelFileIssues Check(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var issues = new LevelFileIssues();
+        level.bricks ??= new List<BrickData>();
+        level.shieldBricks ??= new List<BrickData>();
+        level.walls ??= new List<BrickData>();
+        level.bears ??= new List<BearData>();
+        level.keys ??= new List<Vector2Int>();
+        level.colorPalette ??= new List<SerializableColor>();
+
+        int w = level.gridWidth, h = level.gridHeight;
+        bool gridOk = true;
+        if (w < 1 || h < 1 || w > MaxGridSide || h > MaxGridSide)
+        {
+            issues.errors.Add($"grid size {w} by {h} is outside 1 to {MaxGridSide}");
+            gridOk = false;
+        }
+        if (level.colorPalette.Contains(null!)) issues.errors.Add("the colour palette holds an empty entry (null)");
+
+        // Which item covers each cell, per layer; shields lie over bricks in a grid of their own.
+        var bricksAt = new Dictionary<Vector2Int, string>();
+        var shieldsAt = new Dictionary<Vector2Int, string>();
+        var wallsAt = new Dictionary<Vector2Int, string>();
+        CheckItems(level.bricks, "brick", bricksAt, level, gridOk, issues);
+        CheckItems(level.shieldBricks, "shield", shieldsAt, level, gridOk, issues);
+        CheckItems(level.walls, "wall", wallsAt, level, gridOk, issues);
+        foreach (var (cell, what) in wallsAt)
+            if (bricksAt.TryGetValue(cell, out var other))
+                issues.errors.Add($"{what} and {other} share the cell {cell}");
+
+        var keyCells = new HashSet<Vector2Int>();
+        foreach (var k in level.keys)
+        {
+            if (gridOk && !Inside(k, w, h)) issues.errors.Add($"key at {k} lies outside the {w} by {h} grid");
+            if (!keyCells.Add(k)) issues.errors.Add($"two keys share the cell {k}");
+            if (wallsAt.TryGetValue(k, out var wall)) issues.errors.Add($"key at {k} shares its cell with {wall}");
+        }
+
+        var origins = new HashSet<Vector2Int>();
+        foreach (var b in level.bricks)
+            if (b != null) origins.Add(new Vector2Int(b.gridX, b.gridY));
+        for (int i = 0; i < level.bricks.Count; i++)
+        {
+            var b = level.bricks[i];
+            if (b == null) continue;
+            var name = Describe("brick", i, b);
+            if (b.attachedKeyIndex != -1 && (b.attachedKeyIndex < 0 || b.attachedKeyIndex >= level.keys.Count))
+                issues.warnings.Add($"{name} names key {b.attachedKeyIndex} of {level.keys.Count}; it holds none");
+            foreach (var c in b.protectedBrickCoords)
+                if (!origins.Contains(c)) issues.warnings.Add($"{name} protects {c}, where no brick begins");
+            foreach (var c in b.attachedSupriseBrickCoords)
+                if (!origins.Contains(c)) issues.warnings.Add($"{name} reveals {c}, where no brick begins");
+        }
+
+        for (int i = 0; i < level.bears.Count; i++)
+        {
+            var bear = level.bears[i];
+            if (bear == null)
+            {
+                issues.errors.Add($"bear {i} is an empty entry (null)");
+                continue;
+            }
+            bear.connectedBearIndices ??= new List<int>();
+            if (bear.colorIndex < 0) issues.errors.Add($"bear {i} has the colour index {bear.colorIndex}");
+            if (bear.bulletCount < 0) issues.warnings.Add($"bear {i} has {bear.bulletCount} bullets");
+            foreach (var j in bear.connectedBearIndices)
+                if (j < 0 || j >= level.bears.Count || j == i)
+                    issues.warnings.Add($"bear {i} is leashed to {j}, which is not another bear of the level");
+        }
+        return issues;
+    }
+
+    private static void CheckItems(List<BrickData> items, string kind, Dictionary<Vector2Int, string> cells,
+        LevelData level, bool gridOk, LevelFileIssues issues)
+    {
+        int w = level.gridWidth, h = level.gridHeight;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var b = items[i];
+            if (b == null)
+            {
+                issues.errors.Add($"{kind} {i} is an empty entry (null)");
+                continue;
+            }
+            b.protectedBrickCoords ??= new List<Vector2Int>();
+            b.attachedSupriseBrickCoords ??= new List<Vector2Int>();
+            var name = Describe(kind, i, b);
+            if (!Enum.IsDefined(b.brickType))
+                issues.warnings.Add($"{name} has the unknown brick type {(int)b.brickType}; it counts as 1 by 1");
+            if (kind != "wall")
+            {
+                if (b.colorIndex < 0) issues.errors.Add($"{name} has the colour index {b.colorIndex}");
+                if (b.hp < 1) issues.warnings.Add($"{name} has {b.hp} hit points and can never break");
+            }
+            if (!gridOk) continue;
+            var origin = new Vector2Int(b.gridX, b.gridY);
+            if (!Inside(origin, w, h))
+            {
+                issues.errors.Add($"{name} lies outside the {w} by {h} grid");
+                continue;
+            }
+            var (sw, sh) = Tools.GetBrickSize(b.brickType);
+            if (b.gridX + sw > w || b.gridY + sh > h)
+                issues.warnings.Add($"{name} runs past the edge of the grid; the cells outside are left out");
+            bool clash = false;
+            for (int x = b.gridX; x < Math.Min(w, b.gridX + sw); x++)
+                for (int y = b.gridY; y < Math.Min(h, b.gridY + sh); y++)
+                {
+                    var cell = new Vector2Int(x, y);
+                    if (!cells.TryGetValue(cell, out var other)) cells[cell] = name;
+                    else if (!clash)
+                    {
+                        // One line per item is enough to find the overlap.
+                        issues.errors.Add($"{name} and {other} share the cell {cell}");
+                        clash = true;
+                    }
+                }
+        }
+    }
+
+    private static bool Inside(Vector2Int c, int w, int h) => c.x >= 0 && c.y >= 0 && c.x < w && c.y < h;
+
+    private static string Describe(string kind, int index, BrickData b) => $"{kind} {index} at ({b.gridX}, {b.gridY})";
+}

@@ -1,0 +1,14 @@
+namespace BearLap.Game;
+
+/// <summary>
+/// What a check of a level found: errors make the level unusable (the board could not be built
+/// from it), warnings describe entries the board tolerates in a defined way.
+/// </summary>
+public sealed class LevelFileIssues
+{
+    public List<string> errors { get; } = new();
+    public List<string> warnings { get; } = new();
+    public bool isValid => errors.Count == 0;
+
+    public override string ToString() => string.Join("; ", errors.Concat(warnings));
+}

@@ -1,0 +1,138 @@
+using System.Text;
+using BearLap.Game;
+using BearLap.Game.Tests;
+using BearLap.LevelTool;
+
+// dotnet run --project tools/BearLap.LevelTool -- check [level]
+// dotnet run --project tools/BearLap.LevelTool -- write assets/Levels
+var mode = args.Length > 0 ? args[0] : "check";
+var designs = Designs.All();
+if (mode == "write")
+{
+    var dir = args.Length > 1 ? args[1] : "assets/Levels";
+    int upTo = args.Length > 2 ? int.Parse(args[2]) : int.MaxValue;
+    designs = designs.Where(d => d.Number <= upTo).ToList();
+    Directory.CreateDirectory(dir);
+    var manifest = new LevelManifest();
+    foreach (var d in designs)
+    {
+        var level = d.Build();
+        var text = LevelSketch.ToFileText(level);
+        foreach (var stale in Directory.GetFiles(dir, $"level_{d.Number}.*")) File.Delete(stale);
+        if (d.Compressed) File.WriteAllText(Path.Combine(dir, $"level_{d.Number}.txt"), Tools.stringCompress(text) + "\n", new UTF8Encoding(false));
+        else File.WriteAllText(Path.Combine(dir, $"level_{d.Number}.json"), text, new UTF8Encoding(false));
+        manifest.AddOrUpdateLevel(d.Number, d.Difficulty);
+    }
+    var mtext = new StringBuilder("{\n  \"levels\": [\n");
+    for (int i = 0; i < manifest.levels.Count; i++)
+        mtext.Append($"    {{\"levelNumber\":{manifest.levels[i].levelNumber},\"difficulty\":{manifest.levels[i].difficulty}}}")
+             .Append(i + 1 < manifest.levels.Count ? ",\n" : "\n");
+    mtext.Append("  ]\n}\n");
+    File.WriteAllText(Path.Combine(dir, "level_manifest.json"), mtext.ToString(), new UTF8Encoding(false));
+    Console.WriteLine($"wrote {designs.Count} levels and the manifest to {dir}");
+    return 0;
+}
+
+if (mode == "trace")
+{
+    var lv = designs.First(x => x.Number == int.Parse(args[1])).Build();
+    var m = new LevelPlayModel(lv);
+    for (int i = 0; i < 12 && !m.Won; i++)
+    {
+        var ch = m.Choices();
+        var ex = m.ExposedColors();
+        Console.WriteLine($"step {i}: exposed {string.Join(",", ex)} choices {string.Join(" | ", ch.Select(g => string.Join("+", g)))}");
+        if (ch.Count == 0) break;
+        var pick = ch.FirstOrDefault(g => g.Any(b => ex.Contains(b.color))) ?? ch[0];
+        Console.WriteLine("  send " + string.Join("+", pick) + " -> " + m.Send(pick));
+    }
+    Console.WriteLine(m.Describe());
+    foreach (var t in m.Targets()) Console.WriteLine("  " + t);
+    return 0;
+}
+if (mode == "arrange")
+{
+    // Tries other orders of the plain bears in the columns and keeps the one whose blind play
+    // comes nearest the difficulty's target while an attentive player still always wins.
+    var d = designs.First(x => x.Number == int.Parse(args[1]));
+    int tries = args.Length > 2 ? int.Parse(args[2]) : 150;
+    double target = args.Length > 3 ? double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : d.Difficulty switch { 1 => 0.6, 2 => 0.35, _ => 0.2 };
+    var cols = d.Columns.Select(c => c.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToArray()).ToArray();
+    var slots = new List<(int c, int r)>();
+    for (int c = 0; c < cols.Length; c++)
+        for (int r = 0; r < cols[c].Length; r++)
+            if (!cols[c][r].Contains('L') && !cols[c][r].Contains('~')) slots.Add((c, r));
+    var rng = new Random(d.Number);
+    string[]? best = null;
+    double bestScore = double.MaxValue, bestRate = 0;
+    var candidates = new List<string[]> { d.Columns };
+    for (int t = 0; t < tries; t++)
+    {
+        var tokens = slots.Select(s => cols[s.c][s.r]).OrderBy(_ => rng.Next()).ToList();
+        var copy = cols.Select(c => c.ToArray()).ToArray();
+        for (int i = 0; i < slots.Count; i++) copy[slots[i].c][slots[i].r] = tokens[i];
+        candidates.Add(copy.Select(c => string.Join(' ', c)).ToArray());
+    }
+    var results = new (bool ok, double rate)[candidates.Count];
+    Parallel.For(0, candidates.Count, i =>
+    {
+        var sk = new LevelSketch { Number = d.Number, Difficulty = d.Difficulty, Grid = d.Grid, Shields = d.Shields, Columns = candidates[i] };
+        LevelData lv;
+        try { lv = sk.Build(); } catch (FormatException) { results[i] = (false, 0); return; }
+        bool ok = new LevelPlayModel(lv).PlayGreedy() && new LevelPlayModel(lv).PlayGreedy(l => l[^1]);
+        for (int s = 0; ok && s < 8; s++) { var r = new Random(s); ok = new LevelPlayModel(lv).PlayGreedy(l => l[r.Next(l.Count)]); }
+        int wins = 0;
+        if (ok) for (int s = 0; s < 60; s++) if (new LevelPlayModel(lv).PlayBlind(new Random(500 + s))) wins++;
+        results[i] = (ok, wins / 60.0);
+    });
+    for (int i = 0; i < candidates.Count; i++)
+    {
+        if (!results[i].ok) continue;
+        double score = Math.Abs(results[i].rate - target);
+        if (score < bestScore) { bestScore = score; best = candidates[i]; bestRate = results[i].rate; }
+    }
+    Console.WriteLine($"level {d.Number}: original blind {results[0].rate:0.00} ok {results[0].ok}; best {bestRate:0.00} of {results.Count(r => r.ok)} good arrangements");
+    if (best != null) Console.WriteLine("            Columns = [" + string.Join(", ", best.Select(c => "\"" + c + "\"")) + "],");
+    return 0;
+}
+
+int only = args.Length > 1 ? int.Parse(args[1]) : 0;
+int failures = 0;
+foreach (var d in designs.Where(d => only == 0 || d.Number == only))
+{
+    LevelData level;
+    try { level = d.Build(); }
+    catch (FormatException e) { Console.WriteLine(e.Message); failures++; continue; }
+    var issues = LevelFile.Check(level);
+    var hp = new Dictionary<int, int>();
+    foreach (var b in level.bricks.Concat(level.shieldBricks)) hp[b.colorIndex] = hp.GetValueOrDefault(b.colorIndex) + b.hp;
+    var bullets = new Dictionary<int, int>();
+    foreach (var b in level.bears.Where(b => !b.isLocked)) bullets[b.colorIndex] = bullets.GetValueOrDefault(b.colorIndex) + b.bulletCount;
+    var balance = string.Join(" ", hp.Keys.Union(bullets.Keys).Order().Select(c => $"{LevelSketch.Letters[c]}{hp.GetValueOrDefault(c)}/{bullets.GetValueOrDefault(c)}"));
+    bool balanced = hp.Keys.Union(bullets.Keys).All(c => hp.GetValueOrDefault(c) == bullets.GetValueOrDefault(c));
+
+    var g1 = new LevelPlayModel(level);
+    bool first = g1.PlayGreedy();
+    var g2 = new LevelPlayModel(level);
+    bool last = g2.PlayGreedy(l => l[^1]);
+    int rndWins = 0;
+    string? rndFail = null;
+    for (int s = 0; s < 20; s++)
+    {
+        var r = new Random(s);
+        var g = new LevelPlayModel(level);
+        if (g.PlayGreedy(l => l[r.Next(l.Count)])) rndWins++;
+        else rndFail ??= g.Describe();
+    }
+    int blindWins = 0;
+    for (int s = 0; s < 200; s++)
+        if (new LevelPlayModel(level).PlayBlind(new Random(1000 + s))) blindWins++;
+    bool ok = issues.isValid && issues.warnings.Count == 0 && balanced && first && last && rndWins == 20;
+    if (!ok) failures++;
+    Console.WriteLine($"{(ok ? "ok  " : "FAIL")} level {d.Number,2} d{d.Difficulty} {level.gridWidth}x{level.gridHeight} bricks {level.bricks.Count} shields {level.shieldBricks.Count} bears {level.bears.Count} | {balance} | greedy first {first} ({g1.Laps} laps, subs {g1.MaxSubsUsed}) last {last} random {rndWins}/20 | blind wins {blindWins}/200 | {d.Note}");
+    if (!issues.isValid || issues.warnings.Count > 0) Console.WriteLine("     issues: " + issues);
+    if (!first) Console.WriteLine("     first: " + g1.Describe());
+    if (!last) Console.WriteLine("     last: " + g2.Describe());
+    if (rndFail != null) Console.WriteLine("     random: " + rndFail);
+}
+return failures == 0 ? 0 : 1;
