@@ -1,1 +1,29 @@
-Console.WriteLine("BearLap bench: no figures yet.");
+using BearLap.Bench;
+
+// Speed and memory figures of the engine and the game, headless. Run in Release:
+//   dotnet run -c Release --project bench/BearLap.Bench [section ...]
+// With no section every section runs; later figures join as new entries of this table.
+var sections = new (string name, string title, Action<BenchTable> run)[]
+{
+    ("engine-frame", "Engine overhead per headless frame", EngineFrameBench.Run),
+};
+
+var chosen = args.Length == 0 ? sections.Select(s => s.name).ToArray() : args;
+foreach (var name in chosen)
+{
+    if (!sections.Any(s => s.name == name))
+    {
+        Console.Error.WriteLine($"BearLap bench: no section '{name}'. Sections: {string.Join(", ", sections.Select(s => s.name))}");
+        return 2;
+    }
+}
+#if DEBUG
+Console.WriteLine("(Debug build: figures are not representative; run with -c Release)");
+#endif
+foreach (var (name, title, run) in sections.Where(s => chosen.Contains(s.name)))
+{
+    var table = new BenchTable($"{title} [{name}]", "us/frame", "bytes/frame");
+    run(table);
+    table.Print(Console.Out);
+}
+return 0;
