@@ -146,10 +146,12 @@ public class LevelDataServiceTests : IDisposable
     [Fact]
     public void A_pre_fetch_fills_the_cache_once_and_keeps_its_failures_to_itself()
     {
-        LevelDataService.PreFetchLevel(4);
+        // Started inside a frame, as the level-completed panel does, so the reply resumes on the main thread.
+        MainThreadDispatcher.Enqueue(() => LevelDataService.PreFetchLevel(4));
+        _host.Step(1);
         Assert.True(_host.RunUntil(() => Lines($"[LevelDataService] Level 4 pre-fetched and cached ({Served.Length} bytes)") == 1, 60f));
 
-        LevelDataService.PreFetchLevel(4);
+        MainThreadDispatcher.Enqueue(() => LevelDataService.PreFetchLevel(4));
         _host.Step(5);
         Assert.Equal(Served, Get(4));
         Assert.Single(_server.Requests);
