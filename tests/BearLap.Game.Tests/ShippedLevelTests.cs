@@ -6,7 +6,7 @@ namespace BearLap.Game.Tests;
 public class ShippedLevelTests : IDisposable
 {
     /// <summary>At least this many levels ship with the game.</summary>
-    private const int MinimumLevels = 15;
+    private const int MinimumLevels = 30;
 
     private readonly HeadlessHost _host = new();
 
@@ -113,6 +113,36 @@ public class ShippedLevelTests : IDisposable
             foreach (var j in links)
                 Assert.Equal(links.Where(k => k != j).Append(i).Order(), level.bears[j].connectedBearIndices.Order());
             Assert.False(level.bears[i].isLocked);
+        }
+    }
+
+    private static bool Uses(LevelData l, IN_GAME_FEATURE f) => f switch
+    {
+        IN_GAME_FEATURE.DOUBLE_CONNECTED_BEARS => l.bears.Any(b => b.connectedBearIndices.Count == 1),
+        IN_GAME_FEATURE.TRIPLE_CONNECTED_BEARS => l.bears.Any(b => b.connectedBearIndices.Count == 2),
+        IN_GAME_FEATURE.SUPRIZE_BEAR_SPAWN => l.bears.Any(b => b.isSuprise),
+        IN_GAME_FEATURE.BIG_BRICKS => l.bricks.Any(b => !b.isGate && !b.isTower && b.brickType != BrickType.Brick1x1),
+        IN_GAME_FEATURE.KEYS => l.keys.Count > 0 || l.bears.Any(b => b.isLocked),
+        IN_GAME_FEATURE.GATES => l.bricks.Any(b => b.isGate),
+        IN_GAME_FEATURE.TOWER => l.bricks.Any(b => b.isTower),
+        IN_GAME_FEATURE.SUPRISE_BRICK => l.bricks.Any(b => b.isSuprise),
+        IN_GAME_FEATURE.SHIELD_BRICK => l.shieldBricks.Count > 0,
+        IN_GAME_FEATURE.WALL => l.walls.Count > 0,
+        _ => false,
+    };
+
+    [Fact]
+    public void Each_board_feature_first_appears_on_the_level_whose_introduction_the_tuning_asset_shows()
+    {
+        var levels = ShippedManifest().levels.Select(l => Load(l.levelNumber, out _)).ToList();
+        var features = GameFixture.ShippedPref().features!;
+        Assert.Equal(Enum.GetValues<IN_GAME_FEATURE>().Length - 1, features.Count);
+
+        foreach (var f in features)
+        {
+            var first = levels.FirstOrDefault(l => Uses(l, f.featureType));
+            Assert.True(f.unlockLevel > levels.Count || first?.levelIndex == f.unlockLevel,
+                $"{f.featureType} is introduced at {f.unlockLevel} but first used at {first?.levelIndex}");
         }
     }
 
