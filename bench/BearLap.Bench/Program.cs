@@ -6,7 +6,10 @@ using BearLap.Bench;
 var sections = new (string name, string title, Action<BenchTable> run)[]
 {
     ("engine-frame", "Engine overhead per headless frame", EngineFrameBench.Run),
+    ("level-parse", "Reading a level file", LevelParseBench.Run),
 };
+// What one measured step is, where it is not a frame.
+var units = new Dictionary<string, string> { ["level-parse"] = "read" };
 
 var chosen = args.Length == 0 ? sections.Select(s => s.name).ToArray() : args;
 foreach (var name in chosen)
@@ -22,7 +25,8 @@ Console.WriteLine("(Debug build: figures are not representative; run with -c Rel
 #endif
 foreach (var (name, title, run) in sections.Where(s => chosen.Contains(s.name)))
 {
-    var table = new BenchTable($"{title} [{name}]", "us/frame", "bytes/frame");
+    var unit = units.GetValueOrDefault(name, "frame");
+    var table = new BenchTable($"{title} [{name}]", "us/" + unit, "bytes/" + unit);
     run(table);
     table.Print(Console.Out);
 }

@@ -46,6 +46,22 @@ public static class LevelFile
         }
     }
 
+    /// <summary>
+    /// True when the bytes, after a byte-order mark and JSON white space, begin with "{": the
+    /// plain form, whatever the rest holds. Anything else goes the text way of <see cref="DecodeText"/>.
+    /// </summary>
+    private static bool IsPlainJson(byte[] bytes, out ReadOnlySpan<byte> json)
+    {
+        json = bytes.AsSpan();
+        if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+        foreach (var b in json)
+        {
+            if (b == (byte)'{') return true;
+            if (b is not ((byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')) return false;
+        }
+        return false;
+    }
+
     /// <summary>True when the text is the compressed form (its trimmed start is not "{").</summary>
     public static bool IsCompressed(string text) => !text.AsSpan().Trim().StartsWith("{", StringComparison.Ordinal);
 
@@ -74,11 +90,14 @@ public static class LevelFile
 
     private static LevelData? ReadLevel(byte[] bytes, bool logWarnings)
     {
-        var json = DecodeText(bytes);
+        ArgumentNullException.ThrowIfNull(bytes);
         LevelData? level;
         try
         {
-            level = JsonUtility.FromJson<LevelData>(json);
+            // Plain JSON is read straight from its bytes; only the compressed form needs the text.
+            level = IsPlainJson(bytes, out var json)
+                ? JsonSerializer.Deserialize<LevelData>(json, JsonUtility.Options)
+                : JsonUtility.FromJson<LevelData>(DecodeText(bytes));
         }
         catch (JsonException e)
         {
@@ -189,22 +208,22 @@ public static class LevelFile
         if (level.colorPalette.Contains(null!)) issues.errors.Add("the colour palette holds an empty entry (null)");
 
         // Which item covers each cell, per layer; shields lie over bricks in a grid of their own.
-        var bricksAt = new Dictionary<Vector2Int, string>();
-        var shieldsAt = new Dictionary<Vector2Int, string>();
-        var wallsAt = new Dictionary<Vector2Int, string>();
+        var bricksAt = new Dictionary<Vector2Int, int>();
+        var shieldsAt = new Dictionary<Vector2Int, int>();
+        var wallsAt = new Dictionary<Vector2Int, int>();
         CheckItems(level.bricks, "brick", bricksAt, level, gridOk, issues);
         CheckItems(level.shieldBricks, "shield", shieldsAt, level, gridOk, issues);
         CheckItems(level.walls, "wall", wallsAt, level, gridOk, issues);
-        foreach (var (cell, what) in wallsAt)
-            if (bricksAt.TryGetValue(cell, out var other))
-                issues.errors.Add($"{what} and {other} share the cell {cell}");
+        foreach (var (cell, wall) in wallsAt)
+            if (bricksAt.TryGetValue(cell, out var brick))
+                issues.errors.Add($"{Describe("wall", wall, level.walls[wall])} and {Describe("brick", brick, level.bricks[brick])} share the cell {cell}");
 
         var keyCells = new HashSet<Vector2Int>();
         foreach (var k in level.keys)
         {
             if (gridOk && !Inside(k, w, h)) issues.errors.Add($"key at {k} lies outside the {w} by {h} grid");
             if (!keyCells.Add(k)) issues.errors.Add($"two keys share the cell {k}");
-            if (wallsAt.TryGetValue(k, out var wall)) issues.errors.Add($"key at {k} shares its cell with {wall}");
+            if (wallsAt.TryGetValue(k, out var wall)) issues.errors.Add($"key at {k} shares its cell with {Describe("wall", wall, level.walls[wall])}");
         }
 
         var origins = new HashSet<Vector2Int>();
@@ -214,13 +233,12 @@ public static class LevelFile
         {
             var b = level.bricks[i];
             if (b == null) continue;
-            var name = Describe("brick", i, b);
             if (b.attachedKeyIndex != -1 && (b.attachedKeyIndex < 0 || b.attachedKeyIndex >= level.keys.Count))
-                issues.warnings.Add($"{name} names key {b.attachedKeyIndex} of {level.keys.Count}; it holds none");
+                issues.warnings.Add($"{Describe("brick", i, b)} names key {b.attachedKeyIndex} of {level.keys.Count}; it holds none");
             foreach (var c in b.protectedBrickCoords)
-                if (!origins.Contains(c)) issues.warnings.Add($"{name} protects {c}, where no brick begins");
+                if (!origins.Contains(c)) issues.warnings.Add($"{Describe("brick", i, b)} protects {c}, where no brick begins");
             foreach (var c in b.attachedSupriseBrickCoords)
-                if (!origins.Contains(c)) issues.warnings.Add($"{name} reveals {c}, where no brick begins");
+                if (!origins.Contains(c)) issues.warnings.Add($"{Describe("brick", i, b)} reveals {c}, where no brick begins");
         }
 
         for (int i = 0; i < level.bears.Count; i++)
@@ -241,7 +259,7 @@ public static class LevelFile
         return issues;
     }
 
-    private static void CheckItems(List<BrickData> items, string kind, Dictionary<Vector2Int, string> cells,
+    private static void CheckItems(List<BrickData> items, string kind, Dictionary<Vector2Int, int> cells,
         LevelData level, bool gridOk, LevelFileIssues issues)
     {
         int w = level.gridWidth, h = level.gridHeight;
@@ -255,34 +273,33 @@ public static class LevelFile
             }
             b.protectedBrickCoords ??= new List<Vector2Int>();
             b.attachedSupriseBrickCoords ??= new List<Vector2Int>();
-            var name = Describe(kind, i, b);
             if (!Enum.IsDefined(b.brickType))
-                issues.warnings.Add($"{name} has the unknown brick type {(int)b.brickType}; it counts as 1 by 1");
+                issues.warnings.Add($"{Describe(kind, i, b)} has the unknown brick type {(int)b.brickType}; it counts as 1 by 1");
             if (kind != "wall")
             {
-                if (b.colorIndex < 0) issues.errors.Add($"{name} has the colour index {b.colorIndex}");
-                if (b.hp < 1) issues.warnings.Add($"{name} has {b.hp} hit points and can never break");
+                if (b.colorIndex < 0) issues.errors.Add($"{Describe(kind, i, b)} has the colour index {b.colorIndex}");
+                if (b.hp < 1) issues.warnings.Add($"{Describe(kind, i, b)} has {b.hp} hit points and can never break");
             }
             if (!gridOk) continue;
             var origin = new Vector2Int(b.gridX, b.gridY);
             if (!Inside(origin, w, h))
             {
-                issues.errors.Add($"{name} lies outside the {w} by {h} grid");
+                issues.errors.Add($"{Describe(kind, i, b)} lies outside the {w} by {h} grid");
                 continue;
             }
             var (sw, sh) = Tools.GetBrickSize(b.brickType);
             if (b.gridX + sw > w || b.gridY + sh > h)
-                issues.warnings.Add($"{name} runs past the edge of the grid; the cells outside are left out");
+                issues.warnings.Add($"{Describe(kind, i, b)} runs past the edge of the grid; the cells outside are left out");
             bool clash = false;
             for (int x = b.gridX; x < Math.Min(w, b.gridX + sw); x++)
                 for (int y = b.gridY; y < Math.Min(h, b.gridY + sh); y++)
                 {
                     var cell = new Vector2Int(x, y);
-                    if (!cells.TryGetValue(cell, out var other)) cells[cell] = name;
+                    if (!cells.TryGetValue(cell, out var other)) cells[cell] = i;
                     else if (!clash)
                     {
                         // One line per item is enough to find the overlap.
-                        issues.errors.Add($"{name} and {other} share the cell {cell}");
+                        issues.errors.Add($"{Describe(kind, i, b)} and {Describe(kind, other, items[other])} share the cell {cell}");
                         clash = true;
                     }
                 }
