@@ -285,6 +285,31 @@ public static class BoardArt
         return c;
     }
 
+    /// <summary>A message panel: a soft white card with a shadow, to be stretched by a sliced renderer.</summary>
+    public static ArtCanvas Panel()
+    {
+        int p = 96;
+        var c = new ArtCanvas(p, p);
+        var card = ArtCanvas.RoundRect(p * 0.5f, p * 0.5f - 2, p * 0.5f - 6, p * 0.5f - 8, 22f);
+        c.Fill(ArtCanvas.Offset(card, 0, 4), new Color(0, 0, 0, 0.3f), 6f, 0, 0, p, p);
+        c.Fill(card, ArtCanvas.VerticalGradient(new Color(1f, 1f, 1f), new Color(0.92f, 0.95f, 1f), 0, p), 1f, 0, 0, p, p);
+        c.Fill(ArtCanvas.Ring(card, 3f), new Color(0.55f, 0.7f, 0.95f), 1f, 0, 0, p, p);
+        return c;
+    }
+
+    /// <summary>A round green button, to be stretched by a sliced renderer.</summary>
+    public static ArtCanvas Button()
+    {
+        int w = 96, h = 64;
+        var c = new ArtCanvas(w, h);
+        var body = ArtCanvas.RoundRect(w * 0.5f, h * 0.5f, w * 0.5f - 3, h * 0.5f - 4, 24f);
+        c.Fill(ArtCanvas.Offset(body, 0, 3), new Color(0.1f, 0.35f, 0.1f, 1f), 1f, 0, 0, w, h);
+        c.Fill(body, ArtCanvas.VerticalGradient(new Color(0.55f, 0.88f, 0.35f), new Color(0.3f, 0.68f, 0.2f), 4, h - 4), 1f, 0, 0, w, h);
+        c.Fill(ArtCanvas.Intersect(body, ArtCanvas.RoundRect(w * 0.5f, 12, w * 0.5f - 14, 4, 4)), new Color(1, 1, 1, 0.45f), 2f, 0, 0, w, h);
+        c.Fill(ArtCanvas.Ring(body, 2.5f), new Color(0.15f, 0.42f, 0.1f), 1f, 0, 0, w, h);
+        return c;
+    }
+
     /// <summary>A plain white square, for flat backgrounds and beams.</summary>
     public static ArtCanvas White(int size = 8)
     {

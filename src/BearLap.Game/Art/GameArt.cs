@@ -54,6 +54,18 @@ public static class GameArt
 
     public static Sprite BoardTray() => Cached("board_tray", () => Make(BoardArt.BoardTray(), 128f, twoTone: false, new Vector4(32, 32, 32, 32)));
 
+    /// <summary>A vertical gradient for backgrounds, stretched to the view by the scene.</summary>
+    public static Sprite Gradient(Color top, Color bottom) => Cached($"gradient_{top}_{bottom}", () =>
+    {
+        var pic = new ArtCanvas(4, 128);
+        pic.Fill((_, _) => -1f, ArtCanvas.VerticalGradient(top, bottom, 0, 128), 1f, 0, 0, 4, 128);
+        return Make(pic, 32f, twoTone: false);
+    });
+
+    public static Sprite Panel() => Cached("panel", () => Make(BoardArt.Panel(), 48f, twoTone: false, new Vector4(30, 30, 30, 30)));
+
+    public static Sprite Button() => Cached("button", () => Make(BoardArt.Button(), 64f, twoTone: false, new Vector4(28, 24, 28, 24)));
+
     public static Sprite WhiteSquare() => Cached("white", () => Make(BoardArt.White(), 8f, twoTone: false));
 
     /// <summary>The front-facing, high-detail bear (single or leashed).</summary>

@@ -1,0 +1,128 @@
+namespace BearLap.Game;
+
+/// <summary>
+/// Builds the level scene: the camera, the background and the board's tray, the two grid anchors,
+/// the board builder with every piece's template, the sprite tables, the in-game controller with
+/// the cover that hides the board until its file has been read, and the panel shown when no level
+/// could be built.
+/// </summary>
+public static class InGameSceneBuilder
+{
+    public const string SceneName = "InGameScene";
+
+    /// <summary>Half the visible height in world units; the board and the columns below it fit a phone-shaped window.</summary>
+    public const float CameraSize = 6.4f;
+
+    /// <summary>Top-left and bottom-right corners of the area the grid may take.</summary>
+    public static readonly Vector3 BoardTopLeft = new(-2.75f, 4.7f, 0f);
+    public static readonly Vector3 BoardBottomRight = new(2.75f, -0.9f, 0f);
+
+    /// <summary>Where the bear columns' anchors stand (x is set per level by the column layout).</summary>
+    public const float ColumnHeadY = -2.55f;
+
+    public static readonly Color BackgroundTop = new(0.55f, 0.80f, 0.98f);
+    public static readonly Color BackgroundBottom = new(0.33f, 0.58f, 0.90f);
+
+    public static void Register()
+    {
+        BoardTemplates.Register();
+        SceneManager.RegisterScene(SceneName, Build);
+    }
+
+    public static void Build()
+    {
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.orthographicSize = CameraSize;
+        cam.backgroundColor = BackgroundBottom;
+        camGo.AddComponent<CameraShake>();
+
+        BuildBackground();
+
+        var container = new GameObject("BrickContainer");
+        container.transform.position = BoardTopLeft;
+        var end = new GameObject("BrickEndPoint");
+        end.transform.position = BoardBottomRight;
+
+        var headers = new Transform[4];
+        for (int i = 0; i < headers.Length; i++)
+        {
+            var h = new GameObject("ListHeader" + i);
+            h.transform.position = new Vector3(0f, ColumnHeadY, 0f);
+            headers[i] = h.transform;
+        }
+
+        var sprites = new GameObject("SpriteContainer").AddComponent<SpriteContainer>();
+        sprites.bearAtlas = GameArt.BearAtlas;
+        sprites.bearLeashAtlas = GameArt.BearLeashAtlas;
+        sprites.carrierCardAtlas = GameArt.CarrierCardAtlas;
+
+        var controllerGo = new GameObject("SceneManager");
+        var controller = controllerGo.AddComponent<SceneManagerControl>();
+        controller.fadeImage = BuildCover(cam);
+
+        var loaderGo = new GameObject("LevelLoader");
+        var loader = loaderGo.AddComponent<LevelLoader>();
+        loader.brick1x1Prefab = Template(BoardTemplates.Brick1x1);
+        loader.brick1x2Prefab = Template(BoardTemplates.Brick1x2);
+        loader.brick1x4Prefab = Template(BoardTemplates.Brick1x4);
+        loader.brick2x1Prefab = Template(BoardTemplates.Brick2x1);
+        loader.brick2x2Prefab = Template(BoardTemplates.Brick2x2);
+        loader.brick4x1Prefab = Template(BoardTemplates.Brick4x1);
+        loader.brick4x4Prefab = Template(BoardTemplates.Brick4x4);
+        loader.shieldBrickPrefab = Template(BoardTemplates.ShieldBrick);
+        loader.shieldBrick2x2Prefab = Template(BoardTemplates.ShieldBrick2x2);
+        loader.shieldBrick4x4Prefab = Template(BoardTemplates.ShieldBrick4x4);
+        loader.wallPrefab = Template(BoardTemplates.Wall);
+        loader.wall2x2Prefab = Template(BoardTemplates.Wall2x2);
+        loader.gateBrickVerticalPrefab = Template(BoardTemplates.GateVertical);
+        loader.gateBrickHorizontalPrefab = Template(BoardTemplates.GateHorizontal);
+        loader.towerBrickPrefab = Template(BoardTemplates.Tower);
+        loader.keyPrefab = Template(BoardTemplates.Key);
+        loader.mainCamera = cam;
+        loader.brickContainer = container.transform;
+        loader.brickEndPoint = end.transform;
+        loader.listHeaders = headers;
+        loader.sceneManager = controller;
+        controller.levelLoader = loader;
+        loader.loadFailedPanel = LevelLoadFailedPanel.Build();
+    }
+
+    private static GameObject Template(string path) =>
+        Resources.Load<GameObject>(path) ?? throw new InvalidOperationException($"the template '{path}' is not registered");
+
+    private static void BuildBackground()
+    {
+        var bg = new GameObject("Background");
+        var r = bg.AddComponent<SpriteRenderer>();
+        r.sprite = GameArt.Gradient(BackgroundTop, BackgroundBottom);
+        r.sortingOrder = -100;
+        float h = CameraSize * 2f, w = h * 0.75f;
+        bg.transform.localScale = new Vector3(w / r.sprite.size.X * 1.6f, h / r.sprite.size.Y, 1f);
+
+        // The tray the board sits in, a little larger than the area the grid may take.
+        var tray = new GameObject("BoardTray");
+        var tr = tray.AddComponent<SpriteRenderer>();
+        tr.sprite = GameArt.BoardTray();
+        tr.drawMode = SpriteDrawMode.Sliced;
+        const float margin = 0.25f;
+        var size = new Vector2(BoardBottomRight.X - BoardTopLeft.X + 2 * margin, BoardTopLeft.Y - BoardBottomRight.Y + 2 * margin);
+        tr.size = size;
+        tr.sortingOrder = -50;
+        tray.transform.position = new Vector3((BoardTopLeft.X + BoardBottomRight.X) * 0.5f, (BoardTopLeft.Y + BoardBottomRight.Y) * 0.5f, 0f);
+    }
+
+    /// <summary>The cover: a full-view sheet in the background colour, drawn above everything, lifted once the level is read.</summary>
+    private static GameObject BuildCover(Camera cam)
+    {
+        var cover = new GameObject("FadeImage");
+        var r = cover.AddComponent<SpriteRenderer>();
+        r.sprite = GameArt.WhiteSquare();
+        r.color = BackgroundBottom;
+        r.sortingOrder = 30000;
+        var view = new Vector2(CameraSize * 2f * 1.6f, CameraSize * 2f);
+        cover.transform.localScale = new Vector3(view.X / r.sprite.size.X, view.Y / r.sprite.size.Y, 1f);
+        cover.transform.position = cam.transform.position;
+        return cover;
+    }
+}

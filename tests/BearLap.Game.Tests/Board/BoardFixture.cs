@@ -1,0 +1,67 @@
+using System.Globalization;
+
+namespace BearLap.Game.Tests;
+
+/// <summary>
+/// A headless run with the level scene registered, offline, reading levels from a temporary assets
+/// folder when a test writes its own level files (else from the shipped ones).
+/// </summary>
+public sealed class BoardFixture : IDisposable
+{
+    public readonly HeadlessHost Host = new();
+    private readonly string _oldAssetsRoot = Resources.AssetsRoot;
+    private string? _tempAssets;
+
+    public BoardFixture()
+    {
+        Debug.ClearLines();
+        Application.ReachabilityOverride = NetworkReachability.NotReachable;
+        InGameSceneBuilder.Register();
+    }
+
+    /// <summary>Serves level files from a fresh folder holding only what the test writes.</summary>
+    public void WriteLevel(int number, string text)
+    {
+        if (_tempAssets == null)
+        {
+            _tempAssets = Path.Combine(Path.GetTempPath(), "bearlap-levels-" + Guid.NewGuid().ToString("N")[..10]);
+            Directory.CreateDirectory(Path.Combine(_tempAssets, "Levels"));
+            Resources.AssetsRoot = _tempAssets;
+        }
+        File.WriteAllText(Path.Combine(_tempAssets, "Levels", $"level_{number.ToString(CultureInfo.InvariantCulture)}.json"), text);
+        Resources.Unload($"Levels/level_{number.ToString(CultureInfo.InvariantCulture)}");
+    }
+
+    /// <summary>Starts the level scene on a level and runs until its board stands (or the load gave up).</summary>
+    public LevelLoader StartLevel(int number, float maxSeconds = 5f)
+    {
+        PlayerPrefs.SetInt("CurrentLevel", number);
+        Host.LoadScene(InGameSceneBuilder.SceneName);
+        var loader = EngineObject.FindObjectOfType<LevelLoader>() ?? throw new InvalidOperationException("the level scene has no loader");
+        Host.RunUntil(() => BuildEnded(number), maxSeconds);
+        return loader;
+    }
+
+    private static bool BuildEnded(int number) =>
+        Debug.HasLine(l => l.Message.StartsWith($"Level {number.ToString(CultureInfo.InvariantCulture)} yüklendi", StringComparison.Ordinal)
+                           || (l.Type == LogType.Error && l.Message.StartsWith("Level", StringComparison.Ordinal)));
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Resources.AssetsRoot = _oldAssetsRoot;
+        Application.ReachabilityOverride = null;
+        if (_tempAssets != null)
+        {
+            try { Directory.Delete(_tempAssets, true); }
+            catch (IOException) { }
+        }
+    }
+
+    /// <summary>A level file's JSON from a compact description: rows of cells, one character per cell.</summary>
+    public static string Json(string body, int width, int height, int index = 1) =>
+        "{\"levelIndex\":" + index + ",\"gridWidth\":" + width + ",\"gridHeight\":" + height + "," + body + "}";
+
+    public static string Brick(int x, int y, int hp = 1, int color = 0, int type = 0, string extra = "") =>
+        "{\"gridX\":" + x + ",\"gridY\":" + y + ",\"hp\":" + hp + ",\"colorIndex\":" + color + ",\"brickType\":" + type + extra + "}";
+}
