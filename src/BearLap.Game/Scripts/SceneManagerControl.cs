@@ -48,8 +48,15 @@ public class SceneManagerControl : Behaviour
         // The fade runs in unscaled time: a paused game still uncovers its board.
         var cover = fadeImage;
         if (cover == null) return;
-        await Awaitable.WaitForSecondsRealtimeAsync(0.1f, destroyCancellationToken);
-        await Awaitable.WaitForSecondsRealtimeAsync(0.25f, destroyCancellationToken);
+        var image = cover.GetComponent<SpriteRenderer>();
+        if (image != null)
+        {
+            await Tweens.FadeTo(image, 0f, 0.25f).SetDelay(0.1f).SetUnscaled(true).WaitForCompletion(destroyCancellationToken);
+        }
+        else
+        {
+            await Awaitable.WaitForSecondsRealtimeAsync(0.35f, destroyCancellationToken);
+        }
         if (IsAlive(cover)) cover.SetActive(false);
     }
 }

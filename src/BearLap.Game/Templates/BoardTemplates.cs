@@ -114,9 +114,16 @@ public static class BoardTemplates
         return root;
     }
 
+    /// <summary>
+    /// The wall templates' own scale: chained walls keep it and stand one wall apart, so it is the
+    /// cell size of a board eight cells wide, the common width, where they then line up with the cells.
+    /// </summary>
+    public static readonly float WallScale = (InGameSceneBuilder.BoardBottomRight.X - InGameSceneBuilder.BoardTopLeft.X) / 8f;
+
     private static GameObject BuildWall(string name, int cells)
     {
         var root = new GameObject(name) { layer = WallLayer };
+        root.transform.localScale = new Vector3(WallScale, WallScale, 1f);
         var wall = root.AddComponent<WallControl>();
         var renderer = root.AddComponent<SpriteRenderer>();
         renderer.sprite = GameArt.Wall(cells);

@@ -115,8 +115,9 @@ public class BoardBuildTests : IDisposable
         var walls = loader.SpawnedObjects.Where(o => o.GetComponent<WallControl>() != null).Select(o => o.transform.position).ToList();
         var first = new Vector3(tl.X + expected * 0.5f, tl.Y - expected * 3.5f, 0);
         AssertNear(first, walls[0]);
-        AssertNear(first + new Vector3(1, 0, 0), walls[1]);
-        AssertNear(first + new Vector3(1, -1, 0), walls[2]);
+        float wall = BoardTemplates.WallScale;
+        AssertNear(first + new Vector3(wall, 0, 0), walls[1]);
+        AssertNear(first + new Vector3(wall, -wall, 0), walls[2]);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)
