@@ -39,7 +39,7 @@ public class LevelLoadFaultTests : IDisposable
     }
 
     [Fact]
-    public async Task Pieces_outside_the_grid_are_left_out_with_a_warning_and_the_rest_builds()
+    public void Pieces_outside_the_grid_are_left_out_with_a_warning_and_the_rest_builds()
     {
         _f.WriteLevel(1, BoardFixture.Json("\"bricks\":[" + BoardFixture.Brick(0, 0) + "]", 3, 3));
         var loader = _f.StartLevel(1);
@@ -51,12 +51,12 @@ public class LevelLoadFaultTests : IDisposable
         level.walls.Add(new BrickData(1, 7, 0, 1, BrickType.Brick1x1));
 
         // Started from the frame loop, as the game starts its builds.
-        Task<bool>? build = null;
-        MainThreadDispatcher.Enqueue(() => build = loader.BuildLevel(level));
-        _f.Host.Step(1);
-        Assert.NotNull(build);
-        Assert.True(_f.Host.RunUntil(() => build!.IsCompleted, 5f), string.Join("\n", Debug.Lines.Select(l => l.Message)));
-        Assert.True(await build!);
+        bool? built = null;
+        MainThreadDispatcher.Enqueue(() => Build().Forget());
+        Assert.True(_f.Host.RunUntil(() => built.HasValue, 5f), string.Join("\n", Debug.Lines.Select(l => l.Message)));
+        Assert.True(built);
+
+        async Task Build() => built = await loader.BuildLevel(level);
         Assert.Equal(3, Debug.Lines.Count(l => l.Type == LogType.Warning && l.Message.Contains("outside the 3 by 3 grid", StringComparison.Ordinal)));
         Assert.DoesNotContain(Debug.Lines, l => l.Message.StartsWith("Level yükleme hatası", StringComparison.Ordinal));
         Assert.Equal(2, loader.GetSpawnedBricks().Count);
