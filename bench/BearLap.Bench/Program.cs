@@ -7,9 +7,10 @@ var sections = new (string name, string title, Action<BenchTable> run)[]
 {
     ("engine-frame", "Engine overhead per headless frame", EngineFrameBench.Run),
     ("level-parse", "Reading a level file", LevelParseBench.Run),
+    ("board-build", "Reading and building a level's board", BoardBuildBench.Run),
 };
 // What one measured step is, where it is not a frame.
-var units = new Dictionary<string, string> { ["level-parse"] = "read" };
+var units = new Dictionary<string, string> { ["level-parse"] = "read", ["board-build"] = "build" };
 
 var chosen = args.Length == 0 ? sections.Select(s => s.name).ToArray() : args;
 foreach (var name in chosen)
