@@ -15,7 +15,8 @@ internal sealed class DemoPointer : Behaviour
     protected override void Update()
     {
         var cam = Camera.main;
-        if (cam != null && Input.GetMouseButtonDown(0))
+        // A press on the UI bar belongs to the UI, not to the world beneath it.
+        if (cam != null && Input.GetMouseButtonDown(0) && !EventSystem.IsPointerOverUI)
         {
             var world = cam.ScreenToWorldPoint(Input.mousePosition);
             world.Z = 0;

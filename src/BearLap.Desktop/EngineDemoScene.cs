@@ -79,11 +79,10 @@ internal static class EngineDemoScene
         line.endColor = new Color(1f, 0.4f, 0.8f);
         line.sortingOrder = 5;
 
-        Text("Turkish", "Türkçe: ğ Ğ ü Ü ş Ş ı İ ö Ö ç Ç", new Vector3(0, -3.6f, 0), 0.45f, new Color(1f, 0.95f, 0.75f));
-        Text("Symbols", "Sonsuz can ∞   ← → ↑ ↓", new Vector3(0, -4.4f, 0), 0.45f, new Color(0.8f, 0.95f, 1f));
-        Text("Mark", "\u200E1500 altın", new Vector3(0, -5.2f, 0), 0.45f, new Color(1f, 0.85f, 0.3f));
-        var status = Text("Status", "Click a tile", new Vector3(0, -6.1f, 0), 0.36f, new Color(0.85f, 0.85f, 0.9f));
-        Text("Hint", "Click: ring, burst, light a tile   Space: dim the light", new Vector3(0, -7.3f, 0), 0.26f, new Color(0.7f, 0.72f, 0.8f));
+        Text("Turkish", "Türkçe: ğ Ğ ü Ü ş Ş ı İ ö Ö ç Ç", new Vector3(0, -3.3f, 0), 0.45f, new Color(1f, 0.95f, 0.75f));
+        Text("Symbols", "Sonsuz can ∞   ← → ↑ ↓", new Vector3(0, -4.05f, 0), 0.45f, new Color(0.8f, 0.95f, 1f));
+        Text("Mark", "\u200E1500 altın", new Vector3(0, -4.8f, 0), 0.45f, new Color(1f, 0.85f, 0.3f));
+        var status = Text("Status", "Click a tile", new Vector3(0, -5.5f, 0), 0.36f, new Color(0.85f, 0.85f, 0.9f));
 
         var marker = new GameObject("Marker");
         marker.transform.position = new Vector3(0, -1.0f, 0);
@@ -110,6 +109,81 @@ internal static class EngineDemoScene
         pointer.burst = burst;
         pointer.light = light;
         pointer.status = status;
+
+        BuildOverlay(light, marker.transform, status);
+    }
+
+    /// <summary>A bar of UI over the world: a button that dims the light and a slider that sizes the ring.</summary>
+    private static void BuildOverlay(Light2D light, Transform marker, TextMesh status)
+    {
+        var canvasGo = new GameObject("Canvas", new RectTransform());
+        canvasGo.AddComponent<Canvas>().sortingOrder = 10;
+        var scaler = canvasGo.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1080, 1920);
+        scaler.matchWidthOrHeight = 0.5f;
+        var panelSprite = DemoArt.Panel();
+
+        var bar = Ui("Bar", canvasGo.transform, new Vector2(0, 250));
+        bar.anchorMin = new Vector2(0, 0);
+        bar.anchorMax = new Vector2(1, 0);
+        bar.pivot = new Vector2(0.5f, 0);
+        var barImage = bar.gameObject.AddComponent<Image>();
+        barImage.sprite = panelSprite;
+        barImage.type = ImageType.Sliced;
+        barImage.color = new Color(0.2f, 0.25f, 0.38f, 0.95f);
+
+        var hint = UiText(bar, "Hint", "Click: ring, burst, light a tile · Space: dim", 34f, new Vector2(0, -40), new Vector2(1000, 60));
+        hint.rectTransform!.anchorMin = hint.rectTransform.anchorMax = new Vector2(0.5f, 1);
+        hint.color = new Color(0.75f, 0.78f, 0.88f);
+
+        var button = Ui("LightButton", bar, new Vector2(300, 110), new Vector2(-300, -30));
+        var buttonImage = button.gameObject.AddComponent<Image>();
+        buttonImage.sprite = panelSprite;
+        buttonImage.type = ImageType.Sliced;
+        buttonImage.color = new Color(1f, 0.78f, 0.3f);
+        UiText(button, "Label", "Light", 44f, Vector2.Zero, new Vector2(280, 100)).color = new Color(0.25f, 0.18f, 0.05f);
+        var b = button.gameObject.AddComponent<Button>();
+        b.onClick.AddListener(() =>
+        {
+            light.intensity = light.intensity < 1f ? 1f : 0.4f;
+            status.text = light.intensity < 1f ? "Light dimmed" : "Light back";
+        });
+
+        var sliderRt = Ui("RingSize", bar, new Vector2(460, 50), new Vector2(200, -30));
+        var track = sliderRt.gameObject.AddComponent<Image>();
+        track.color = new Color(0.1f, 0.12f, 0.2f);
+        var fillArea = Ui("Fill Area", sliderRt, Vector2.Zero);
+        fillArea.Stretch();
+        var fill = Ui("Fill", fillArea, Vector2.Zero);
+        fill.anchorMin = Vector2.Zero;
+        fill.anchorMax = new Vector2(0.5f, 1);
+        fill.gameObject.AddComponent<Image>().color = new Color(0.4f, 0.85f, 1f);
+        var slider = sliderRt.gameObject.AddComponent<Slider>();
+        slider.fillRect = fill;
+        slider.minValue = 0.5f;
+        slider.maxValue = 2f;
+        slider.value = 1f;
+        slider.onValueChanged.AddListener(v => marker.GetComponent<Animator>()!.speed = v);
+    }
+
+    private static RectTransform Ui(string name, Transform parent, Vector2 size, Vector2? at = null)
+    {
+        var go = new GameObject(name, new RectTransform());
+        var rt = (RectTransform)go.transform;
+        rt.SetParent(parent, false);
+        rt.sizeDelta = size;
+        rt.anchoredPosition = at ?? Vector2.Zero;
+        return rt;
+    }
+
+    private static Text UiText(Transform parent, string name, string text, float size, Vector2 at, Vector2 box)
+    {
+        var t = Ui(name, parent, box, at).gameObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.raycastTarget = false;
+        return t;
     }
 
     private static SpriteRenderer Disc(Sprite sprite, string name, Vector3 at, Color color, int order)

@@ -87,11 +87,38 @@ public sealed class HeadlessHost : HostBase
         Tap(new Vector2(s.X, s.Y));
     }
 
-    /// <summary>Taps an object at the centre of its collider (or its position when it has none).</summary>
+    /// <summary>
+    /// Taps an object: a UI element at the centre of its rectangle, anything else at the centre of its
+    /// collider (or its position when it has none).
+    /// </summary>
     public void Tap(GameObject target)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (target.transform is RectTransform rt)
+        {
+            Tap(UIGeometry.ScreenCenter(rt));
+            return;
+        }
         Tap(TapPointOf?.Invoke(target) ?? target.transform.position);
+    }
+
+    /// <summary>
+    /// Presses at <paramref name="from"/>, moves to <paramref name="to"/> over <paramref name="frames"/>
+    /// frames and releases there the frame after (screen pixels, y up).
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10)
+    {
+        if (frames < 1) throw new ArgumentOutOfRangeException(nameof(frames));
+        _pointer = from;
+        _held = true;
+        Step(1);
+        for (int i = 1; i <= frames; i++)
+        {
+            _pointer = Vector2.Lerp(from, to, (float)i / frames);
+            Step(1);
+        }
+        _held = false;
+        Step(1);
     }
 
     /// <summary>Where to tap an object; the physics layer supplies its collider's centre.</summary>

@@ -18,6 +18,8 @@ public sealed class RaylibHost : HostBase
     private readonly int _width, _height;
     private RaylibTextureCache? _textures;
     private RaylibText? _text;
+    private TwoToneShader? _twoTone;
+    private RaylibUiDrawer? _ui;
     private RaylibWorldDrawer? _world;
     private bool _paused;
     private bool _screenshotFailed;
@@ -76,7 +78,9 @@ public sealed class RaylibHost : HostBase
             StartAudio();
             _textures = new RaylibTextureCache();
             _text = new RaylibText();
-            _world = new RaylibWorldDrawer(_textures, _text);
+            _twoTone = new TwoToneShader();
+            _ui = new RaylibUiDrawer(_textures, _text, _twoTone);
+            _world = new RaylibWorldDrawer(_textures, _text, _twoTone, _ui);
 
             Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             Runtime.SetClockOrigin(_clock.Now);
@@ -85,7 +89,7 @@ public sealed class RaylibHost : HostBase
         }
         finally
         {
-            _world?.Dispose();
+            _twoTone?.Dispose();
             _text?.Dispose();
             _textures?.Dispose();
             // Sounds go before the window: the device closes with the backend.
@@ -125,7 +129,11 @@ public sealed class RaylibHost : HostBase
         RL.BeginDrawing();
         try
         {
+            // The frame's Update and LateUpdate may have changed the UI: lay it out again before drawing.
+            UIWorld.Current.Layout();
             _world!.Draw(Screen.width, Screen.height);
+            var overlay = UIWorld.Current.Overlay;
+            for (int i = 0; i < overlay.Count; i++) _ui!.DrawBatch(overlay[i], Screen.height);
             if (capture) SaveScreenshot(ScreenshotPath!);
         }
         finally

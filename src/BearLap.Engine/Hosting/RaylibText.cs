@@ -59,36 +59,68 @@ internal sealed class RaylibText : IDisposable
     }
 
     /// <summary>
-    /// Draws a block of text (lines split at '\n', zero-width marks removed) with its anchor point at a screen
-    /// position (pixels, y down), turned clockwise by <paramref name="rotationDegrees"/>.
+    /// Draws a block of text (lines split at '\n' and, past <paramref name="maxWidth"/> pixels, between
+    /// words; zero-width marks removed) with its anchor point at a screen position (pixels, y down),
+    /// turned clockwise by <paramref name="rotationDegrees"/>.
     /// </summary>
     public void DrawBlock(string text, Vector2 anchorPoint, float rotationDegrees, float sizePx, float lineSpacing,
-        TextAnchor anchor, TextAlignment alignment, Raylib_cs.Color tint)
+        TextAnchor anchor, TextAlignment alignment, Raylib_cs.Color tint, float maxWidth = float.PositiveInfinity)
     {
         var visible = TextShaping.VisibleText(text);
         if (visible.Length == 0 || sizePx < 1f) return;
-        var lines = visible.Split('\n');
+        _lines.Clear();
+        foreach (var line in visible.Split('\n')) Wrap(line, sizePx, maxWidth, _lines);
         float lineHeight = sizePx * lineSpacing;
         float width = 0;
-        Span<float> widths = lines.Length <= 64 ? stackalloc float[lines.Length] : new float[lines.Length];
-        for (int i = 0; i < lines.Length; i++)
+        _widths.Clear();
+        foreach (var line in _lines)
         {
-            widths[i] = Measure(lines[i], sizePx).X;
-            width = MathF.Max(width, widths[i]);
+            float w = Measure(line, sizePx).X;
+            _widths.Add(w);
+            width = MathF.Max(width, w);
         }
-        float height = lineHeight * (lines.Length - 1) + sizePx;
+        float height = lineHeight * (_lines.Count - 1) + sizePx;
         int col = (int)anchor % 3, row = (int)anchor / 3;
         float ax = col * 0.5f * width, ay = row * 0.5f * height;
-        for (int i = 0; i < lines.Length; i++)
+        for (int i = 0; i < _lines.Count; i++)
         {
             float lx = alignment switch
             {
                 TextAlignment.Left => 0,
-                TextAlignment.Right => width - widths[i],
-                _ => (width - widths[i]) * 0.5f,
+                TextAlignment.Right => width - _widths[i],
+                _ => (width - _widths[i]) * 0.5f,
             };
-            Draw(lines[i], anchorPoint, new Vector2(ax - lx, ay - i * lineHeight), rotationDegrees, sizePx, tint);
+            Draw(_lines[i], anchorPoint, new Vector2(ax - lx, ay - i * lineHeight), rotationDegrees, sizePx, tint);
         }
+    }
+
+    private readonly List<string> _lines = new();
+    private readonly List<float> _widths = new();
+
+    /// <summary>Breaks a line between words so each piece fits the width (a single long word stays whole).</summary>
+    private void Wrap(string line, float sizePx, float maxWidth, List<string> into)
+    {
+        if (float.IsPositiveInfinity(maxWidth) || Measure(line, sizePx).X <= maxWidth)
+        {
+            into.Add(line);
+            return;
+        }
+        var words = line.Split(' ');
+        var current = "";
+        foreach (var word in words)
+        {
+            var attempt = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && Measure(attempt, sizePx).X > maxWidth)
+            {
+                into.Add(current);
+                current = word;
+            }
+            else
+            {
+                current = attempt;
+            }
+        }
+        into.Add(current);
     }
 
     public void Dispose()

@@ -8,19 +8,21 @@ namespace BearLap.Engine;
 /// Draws the world through the main camera: every visible renderer in draw order, then the global
 /// light's darkening. All geometry is worked out in window pixels (y down) from each object's matrix.
 /// </summary>
-internal sealed class RaylibWorldDrawer : IDisposable
+internal sealed class RaylibWorldDrawer
 {
     private readonly RaylibTextureCache _textures;
     private readonly RaylibText _text;
     private readonly TwoToneShader _twoTone;
+    private readonly RaylibUiDrawer _ui;
     private Matrix3x2 _view;
     private float _pixelsPerUnit;
 
-    public RaylibWorldDrawer(RaylibTextureCache textures, RaylibText text)
+    public RaylibWorldDrawer(RaylibTextureCache textures, RaylibText text, TwoToneShader twoTone, RaylibUiDrawer ui)
     {
         _textures = textures;
         _text = text;
-        _twoTone = new TwoToneShader();
+        _twoTone = twoTone;
+        _ui = ui;
     }
 
     public void Draw(int screenWidth, int screenHeight)
@@ -35,8 +37,16 @@ internal sealed class RaylibWorldDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         var list = RenderQueue.Build();
+        // World-space canvases (hit points over bricks) are drawn among the renderers by sorting order.
+        var canvases = UIWorld.Current.WorldSpace;
+        int ci = 0;
         for (int i = 0; i < list.Count; i++)
         {
+            while (ci < canvases.Count && canvases[ci].canvas.sortingOrder < list[i].sortingOrder)
+            {
+                _twoTone.End();
+                _ui.DrawBatch(canvases[ci++], screenHeight);
+            }
             try
             {
                 switch (list[i])
@@ -53,6 +63,8 @@ internal sealed class RaylibWorldDrawer : IDisposable
                 Debug.LogException(e);
             }
         }
+        _twoTone.End();
+        while (ci < canvases.Count) _ui.DrawBatch(canvases[ci++], screenHeight);
         _twoTone.End();
         DrawLight(screenWidth, screenHeight);
         Rlgl.DrawRenderBatchActive();
@@ -76,9 +88,7 @@ internal sealed class RaylibWorldDrawer : IDisposable
         float y0 = -pv.Y * size.Y, y1 = y0 + size.Y;
         var m = Matrix3x2.CreateScale(sr.flipX ? -1 : 1, sr.flipY ? -1 : 1) * RenderMath.LocalToWorld(sr.transform) * _view;
 
-        var r = sprite.rect;
-        float u0 = r.x / tex.width, u1 = r.xMax / tex.width;
-        float vBottom = 1f - r.y / tex.height, vTop = 1f - r.yMax / tex.height;
+        var (u0, vBottom, u1, vTop) = RaylibQuads.Uv(sprite);
 
         if (sprite.twoTone && _twoTone.Available)
         {
@@ -92,48 +102,10 @@ internal sealed class RaylibWorldDrawer : IDisposable
             if (sprite.twoTone && sr.TryGetColor("_MainColor", out var fallback)) tint *= fallback;
             if (sr.TryGetColor("_Color", out var extra)) tint *= extra;
         }
-        var color = ToRl(tint);
 
-        Rlgl.CheckRenderBatchLimit(36);
-        Rlgl.SetTexture(gpu.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        if (sr.drawMode == SpriteDrawMode.Sliced && sprite.border != Vector4.Zero)
-        {
-            float ppu = sprite.pixelsPerUnit;
-            var b = sprite.border;
-            float bl = b.X / ppu, bb = b.Y / ppu, br = b.Z / ppu, bt = b.W / ppu;
-            // Borders wider than the drawn size shrink together so the slices never overlap.
-            if (bl + br > size.X) { float k = size.X / (bl + br); bl *= k; br *= k; }
-            if (bb + bt > size.Y) { float k = size.Y / (bb + bt); bb *= k; bt *= k; }
-            Span<float> xs = [x0, x0 + bl, x1 - br, x1];
-            Span<float> ys = [y0, y0 + bb, y1 - bt, y1];
-            Span<float> us = [u0, u0 + b.X / tex.width, u1 - b.Z / tex.width, u1];
-            Span<float> vs = [vBottom, vBottom - b.Y / tex.height, vTop + b.W / tex.height, vTop];
-            for (int j = 0; j < 3; j++)
-                for (int i = 0; i < 3; i++)
-                    if (xs[i + 1] > xs[i] && ys[j + 1] > ys[j])
-                        Quad(m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1]);
-        }
-        else
-        {
-            Quad(m, x0, y0, x1, y1, u0, vBottom, u1, vTop);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    /// <summary>One textured rectangle from local (x0, y0)-(x1, y1) with its texture coordinates.</summary>
-    private static void Quad(in Matrix3x2 m, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
-    {
-        var a = Vector2.Transform(new Vector2(x0, y1), m);
-        var b = Vector2.Transform(new Vector2(x0, y0), m);
-        var c = Vector2.Transform(new Vector2(x1, y0), m);
-        var d = Vector2.Transform(new Vector2(x1, y1), m);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(d.X, d.Y);
+        bool sliced = sr.drawMode == SpriteDrawMode.Sliced && sprite.border != Vector4.Zero;
+        var border = sliced ? sprite.border / sprite.pixelsPerUnit : Vector4.Zero;
+        RaylibQuads.Draw(gpu.Id, ToRl(tint), m, x0, y0, x1, y1, u0, vBottom, u1, vTop, border, sliced ? RaylibQuads.BorderUv(sprite) : Vector4.Zero);
     }
 
     // ------------------------------------------------------------------ lines
@@ -224,5 +196,4 @@ internal sealed class RaylibWorldDrawer : IDisposable
         new((byte)MathF.Round(Mathf.Clamp01(c.r) * 255f), (byte)MathF.Round(Mathf.Clamp01(c.g) * 255f),
             (byte)MathF.Round(Mathf.Clamp01(c.b) * 255f), (byte)MathF.Round(Mathf.Clamp01(c.a) * 255f));
 
-    public void Dispose() => _twoTone.Dispose();
 }

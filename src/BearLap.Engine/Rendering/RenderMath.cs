@@ -7,15 +7,20 @@ public static class RenderMath
     public static Matrix3x2 LocalToWorld(Transform t)
     {
         var m = Matrix3x2.Identity;
-        for (var x = t; x != null; x = x.parent)
-        {
-            var s = x.localScale;
-            var p = x.localPosition;
-            m *= Matrix3x2.CreateScale(s.X, s.Y);
-            float z = x.localEulerAngles.Z;
-            if (z != 0) m *= Matrix3x2.CreateRotation(z * Mathf.Deg2Rad);
-            m *= Matrix3x2.CreateTranslation(p.X, p.Y);
-        }
+        for (var x = t; x != null; x = x.parent) m *= LocalMatrix(x);
+        return m;
+    }
+
+    /// <summary>The object's local (x, y) to its parent's space.</summary>
+    public static Matrix3x2 LocalMatrix(Transform t)
+    {
+        var s = t.localScale;
+        var p = t.localPosition;
+        var m = Matrix3x2.CreateScale(s.X, s.Y);
+        float z = t.localEulerAngles.Z;
+        if (z != 0) m *= Matrix3x2.CreateRotation(z * Mathf.Deg2Rad);
+        m.M31 += p.X;
+        m.M32 += p.Y;
         return m;
     }
 }

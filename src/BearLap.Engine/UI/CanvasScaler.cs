@@ -1,0 +1,33 @@
+namespace BearLap.Engine;
+
+/// <summary>
+/// Sets its canvas's scale: a fixed factor, or a factor that makes a reference resolution fit the
+/// screen, leaning towards matching its width (0) or its height (1).
+/// </summary>
+public sealed class CanvasScaler : Behaviour
+{
+    public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
+
+    public ScaleMode uiScaleMode = ScaleMode.ConstantPixelSize;
+
+    /// <summary>The factor of <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
+    public float scaleFactor = 1f;
+
+    public Vector2 referenceResolution = new(800, 600);
+
+    /// <summary>0: the reference width fills the screen's width; 1: its height fills the screen's height.</summary>
+    public float matchWidthOrHeight;
+
+    /// <summary>Sprite pixels that make one canvas unit at a sprite's own pixels-per-unit of 100.</summary>
+    public float referencePixelsPerUnit = 100f;
+
+    public float ComputeScaleFactor()
+    {
+        if (uiScaleMode == ScaleMode.ConstantPixelSize) return scaleFactor > 0 ? scaleFactor : 1f;
+        if (referenceResolution.X <= 0 || referenceResolution.Y <= 0) return 1f;
+        // Blending in log space keeps the factor symmetric: half-way between 2x and 0.5x is 1x.
+        float logW = MathF.Log2(Screen.width / referenceResolution.X);
+        float logH = MathF.Log2(Screen.height / referenceResolution.Y);
+        return MathF.Pow(2f, Mathf.Lerp(logW, logH, matchWidthOrHeight));
+    }
+}
