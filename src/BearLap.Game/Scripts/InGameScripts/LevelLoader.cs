@@ -198,22 +198,6 @@ public partial class LevelLoader : Behaviour
         if (loadFailedPanel != null) loadFailedPanel.Show(levelToLoad);
     }
 
-    // ------------------------------------------------------------------ the bear columns' side
-
-    /// <summary>
-    /// Places the bear columns once the board stands. The bear piece fills this in; until then a
-    /// level shows its board with no bears.
-    /// </summary>
-    public void SpawnBears()
-    {
-    }
-
-    /// <summary>
-    /// The new-feature and new-power-up introductions of a level, started one frame after the load.
-    /// The introductions come with the bear columns; until then a level starts without one.
-    /// </summary>
-    public Task applyNewFeaturesAndPowerups(CancellationToken token, int levelToLoad) => Task.CompletedTask;
-
     public LevelData? GetCurrentLevel() => currentLevel;
 
     public List<BrickControl> GetSpawnedBricks() => spawnedBrickControls;

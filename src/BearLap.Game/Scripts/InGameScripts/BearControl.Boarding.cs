@@ -1,0 +1,140 @@
+namespace BearLap.Game;
+
+// Boarding a card, the reveal of a surprise bear and the death sequence.
+public partial class BearControl
+{
+    // Reused while sending a leash group so a tap allocates only what the column moves need.
+    private static readonly HashSet<BearControl> GroupScratch = new();
+    private static readonly List<int> ColumnScratch = new();
+
+    public void SetCarrierCard()
+    {
+        if (currentCarrier is CarrierCardControl) return;
+
+        sortingOrderVal += 1;
+        if (renderer != null) renderer.sortingOrder = sortingOrderVal;
+        if (leashRenderer != null) leashRenderer.sortingOrder = sortingOrderVal + 1;
+        if (leash2Renderer != null) leash2Renderer.sortingOrder = sortingOrderVal + 1;
+        if (bulletText != null) bulletText.sortingOrder = sortingOrderVal + 2;
+
+        if (!IsAlive(sceneManager)) return;
+        if (currentCarrier is CarrierSubControl sub && IsAlive(sceneManager!.subCarrierCardStorageControl))
+            sceneManager.subCarrierCardStorageControl!.ReleaseSub(sub, true);
+
+        var cards = sceneManager!.carrierCardStorageControl;
+        var card = IsAlive(cards) ? cards!.GetAnAvailableCard(this) : null;
+        if (card == null) return;
+        currentCarrier = card;
+
+        PlayOnce(selectClip);
+        sceneManager.lightHapticFeedback();
+        if (supriseRenderer != null && supriseRenderer.enabled)
+        {
+            applySupriseBreakEffect(destroyCancellationToken);
+            supriseRenderer.enabled = false;
+            if (renderer != null) renderer.enabled = true;
+            bearTable.isSuprise = false;
+            UpdateBulletText();
+        }
+
+        incPriorityIndex();
+        initForNewTarget();
+        card.startActivation();
+
+        if (wasInTheRay) return;
+        GroupScratch.Clear();
+        ColumnScratch.Clear();
+        GetAllConnectedBears(GroupScratch);
+        foreach (var member in GroupScratch)
+        {
+            member.wasInTheRay = true;
+            member.setReadyToBattle();
+            if (!ColumnScratch.Contains(member.headerIndex)) ColumnScratch.Add(member.headerIndex);
+        }
+        GroupScratch.Clear();
+        foreach (int column in ColumnScratch) sceneManager.MoveBearsByHeaderIndexUp(column, 0, 0.2f);
+        ColumnScratch.Clear();
+        wasInTheRay = true;
+    }
+
+    /// <summary>Starts the death sequence; a second call does nothing.</summary>
+    public void applyDeath(CancellationToken token) => DeathSequence(token).Forget();
+
+    private async Task DeathSequence(CancellationToken token)
+    {
+        if (isDead) return;
+        isDead = true;
+
+        if (currentCarrier is CarrierSubControl sub) sub.isActive = false;
+        else if (currentCarrier is CarrierCardControl card && IsAlive(card)) card.Stop();
+
+        if (bearTable.isLocked && unLockedKey != null)
+        {
+            await FlyKeyHome(token);
+            // The pause after the unlock is not bound to the bear: the bear may be gone after it.
+            if (!IsAlive(this)) return;
+        }
+
+        var start = trans.localScale;
+        float elapsed = 0f;
+        while (elapsed < 0.35f)
+        {
+            if (!IsAlive(gameObject)) return;
+            trans.localScale = Vector3.Lerp(start, Vector3.Zero, elapsed / 0.35f);
+            trans.Rotate(720f * Time.deltaTime);
+            await Awaitable.NextFrameAsync(token);
+            elapsed += Time.deltaTime;
+        }
+        if (!IsAlive(gameObject)) return;
+        trans.localScale = Vector3.Zero;
+
+        var loader = IsAlive(sceneManager) ? sceneManager!.levelLoader : null;
+        // Without its loader the level is being torn down: nothing is left to tell.
+        if (!IsAlive(loader)) return;
+        loader!.removeBearFromSpawnedList(this);
+        if (bearTable.isLocked && unLockedKey != null && IsAlive(unLockedKey.gameObject)) Destroy(unLockedKey.gameObject);
+        if (IsAlive(sceneManager)) sceneManager!.MoveBearsByHeaderIndexUp(headerIndex, 0, 0.2f);
+        Destroy(gameObject);
+    }
+
+    private async Task FlyKeyHome(CancellationToken token)
+    {
+        var template = IsAlive(sceneManager) ? sceneManager!.keyAnimPrefab : null;
+        if (template == null || !IsAlive(unLockedKey)) return;
+        var flying = Instantiate(template, trans);
+        var control = flying.GetComponent<KeyAnimControl>();
+        if (control != null) control.targetTranform = trans;
+        flying.transform.position = unLockedKey!.transform.position;
+        await Awaitable.WaitUntil(() => !IsAlive(flying) || KeyArrived(flying.transform), token);
+        if (IsAlive(flying) && control != null && control.keyAnim != null) control.keyAnim.Play("UnLockFinish");
+        PlayOnce(keyUnlockClip);
+        await Awaitable.Delay(250);
+    }
+
+    private bool KeyArrived(Transform key)
+    {
+        var d = key.position - trans.position;
+        return MathF.Abs(d.X) < 0.1f && MathF.Abs(d.Y) < 0.1f;
+    }
+
+    /// <summary>The reveal of a surprise bear: leashes take its colour, a punch and a burst of stars.</summary>
+    public void applySupriseBreakEffect(CancellationToken token) => SupriseBreak(token).Forget();
+
+    private async Task SupriseBreak(CancellationToken token)
+    {
+        var body = itemColorControl != null ? itemColorControl.color : Color.white;
+        leashColorControl?.setColor(body, Color.clear);
+        leash2ColorControl?.setColor(body, Color.clear);
+        _ = trans.PunchScale(new Vector3(0.5f, 0.5f, 0.5f), 0.3f, 0, 0f).SetEase(Ease.OutCubic);
+        await Awaitable.Delay(150, false, token);
+        var stars = IsAlive(sceneManager) ? sceneManager!.starPs : null;
+        if (stars == null) return;
+        stars.transform.position = trans.position;
+        stars.Emit(10);
+    }
+
+    private void PlayOnce(AudioClip? clip)
+    {
+        if (clip != null && audioSource != null) audioSource.PlayOneShot(clip);
+    }
+}

@@ -1,0 +1,116 @@
+namespace BearLap.Game;
+
+/// <summary>The deck of carrier cards beside the board: hands out free cards and re-stacks them.</summary>
+public class CarrierCardStorageControl : Behaviour
+{
+    public GameObject? newCardObj;
+    public PathTweenAnimation? newCardAnim;
+    public SceneManagerControl? SceneManager;
+    public Animator? CardCountTextAnimator;
+    public int AvailableCountChanged_PID;
+    public int empty_PID;
+    public Transform? initCardPosTrans;
+    public float shiftCoef = 0.1f;
+    public TextMesh? cardCountText;
+    public CarrierCardControl[] carrierCards = [];
+
+    protected override void Awake()
+    {
+        AvailableCountChanged_PID = Animator.StringToHash("AvailableCountChanged");
+        empty_PID = Animator.StringToHash("EmptyAnim");
+    }
+
+    protected override void Start()
+    {
+        updateCardAligment(0f, destroyCancellationToken);
+    }
+
+    private static bool IsAvailable(CarrierCardControl? c) => IsAlive(c) && c!.gameObject.activeSelf && !c.isPlaying;
+
+    private void PlayCounter(int state)
+    {
+        if (CardCountTextAnimator != null) CardCountTextAnimator.Play(state, -1, 0f);
+    }
+
+    public CarrierCardControl? GetAnAvailableCard(BearControl bearControl)
+    {
+        for (int i = carrierCards.Length - 1; i >= 0; i--)
+        {
+            var c = carrierCards[i];
+            if (!IsAvailable(c)) continue;
+            c.currentBear = bearControl;
+            MoveCardToFront(i);
+            PlayCounter(AvailableCountChanged_PID);
+            return c;
+        }
+        PlayCounter(empty_PID);
+        return null;
+    }
+
+    public int GetAnAvailableCardCount()
+    {
+        int n = 0;
+        foreach (var c in carrierCards)
+            if (IsAvailable(c)) n++;
+        if (n == 0) PlayCounter(empty_PID);
+        return n;
+    }
+
+    public bool TryToAddCard()
+    {
+        foreach (var c in carrierCards)
+        {
+            if (!IsAlive(c) || c.gameObject.activeSelf) continue;
+            c.gameObject.SetActive(true);
+            PlayCounter(AvailableCountChanged_PID);
+            if (newCardObj != null) newCardObj.SetActive(true);
+            newCardAnim?.Restart();
+            updateCardAligment(0.2f, destroyCancellationToken);
+            return true;
+        }
+        return false;
+    }
+
+    public void MoveCardToFront(int index)
+    {
+        if (index <= 0 || index >= carrierCards.Length) return;
+        var card = carrierCards[index];
+        Array.Copy(carrierCards, 0, carrierCards, 1, index);
+        carrierCards[0] = card;
+    }
+
+    public void updateCardAligment(float delay, CancellationToken token) => Restack(delay, token).Forget();
+
+    private async Task Restack(float delay, CancellationToken token)
+    {
+        if (delay > 0f) await Awaitable.WaitForSecondsAsync(delay, token);
+        if (newCardObj != null && newCardObj.activeSelf) newCardObj.SetActive(false);
+        var deck = initCardPosTrans != null ? initCardPosTrans.position : transform.position;
+        int total = 0, free = 0;
+        for (int i = carrierCards.Length - 1; i >= 0; i--)
+        {
+            var c = carrierCards[i];
+            if (!IsAlive(c) || !c.gameObject.activeSelf) continue;
+            total++;
+            if (c.isPlaying) continue;
+            SetCardToPos(c.transform, deck + new Vector3(shiftCoef * free, 0f, 0f), 0.15f, c.destroyCancellationToken).Forget();
+            free++;
+        }
+        if (cardCountText != null) cardCountText.text = BearControl.CountText(free) + "/" + BearControl.CountText(total);
+    }
+
+    /// <summary>Slides a card linearly to its place in the deck over <paramref name="duration"/> seconds of game time.</summary>
+    public async Task SetCardToPos(Transform card, Vector3 targetPos, float duration, CancellationToken token)
+    {
+        var start = card.position;
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            if (!IsAlive(card)) return;
+            card.position = Vector3.Lerp(start, targetPos, elapsed / duration);
+            await Awaitable.NextFrameAsync(token);
+            elapsed += Time.deltaTime;
+        }
+        if (IsAlive(card)) card.position = targetPos;
+    }
+}
