@@ -18,6 +18,7 @@ internal sealed class BearWorld
 
     public BearWorld(int columns = 3)
     {
+        GameLayers.Register();
         if (!Resources.IsRegistered(BearTemplate.Path)) BearTemplate.Register();
         var root = new GameObject("World");
         sceneManager = root.AddComponent<SceneManagerControl>();
