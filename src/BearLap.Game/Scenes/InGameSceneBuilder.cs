@@ -2,9 +2,10 @@ namespace BearLap.Game;
 
 /// <summary>
 /// Builds the level scene: the camera, the background and the board's tray, the two grid anchors,
-/// the board builder with every piece's template, the sprite tables, the in-game controller with
-/// the cover that hides the board until its file has been read, and the panel shown when no level
-/// could be built.
+/// the board builder with every piece's template, the bear columns, the carrier cards with their
+/// lap round the board and the waiting slots, the sprite tables, the in-game controller with its
+/// shared effects and the cover that hides the board until its file has been read, and the panel
+/// shown when no level could be built.
 /// </summary>
 public static class InGameSceneBuilder
 {
@@ -18,7 +19,13 @@ public static class InGameSceneBuilder
     public static readonly Vector3 BoardBottomRight = new(2.75f, -0.9f, 0f);
 
     /// <summary>Where the bear columns' anchors stand (x is set per level by the column layout).</summary>
-    public const float ColumnHeadY = -2.55f;
+    public const float ColumnHeadY = -3.7f;
+
+    /// <summary>The row of waiting slots, between the lap's bottom edge and the columns.</summary>
+    public const float SlotRowY = -2.75f;
+
+    /// <summary>The area the grid may take, which the carrier cards' lap runs round.</summary>
+    public static Rect BoardArea => new(BoardTopLeft.X, BoardBottomRight.Y, BoardBottomRight.X - BoardTopLeft.X, BoardTopLeft.Y - BoardBottomRight.Y);
 
     public static readonly Color BackgroundTop = new(0.55f, 0.80f, 0.98f);
     public static readonly Color BackgroundBottom = new(0.33f, 0.58f, 0.90f);
@@ -26,6 +33,7 @@ public static class InGameSceneBuilder
     public static void Register()
     {
         BoardTemplates.Register();
+        BearTemplate.Register();
         SceneManager.RegisterScene(SceneName, Build);
     }
 
@@ -60,6 +68,9 @@ public static class InGameSceneBuilder
         var controllerGo = new GameObject("SceneManager");
         var controller = controllerGo.AddComponent<SceneManagerControl>();
         controller.fadeImage = BuildCover(cam);
+        controller.listHeaders = headers;
+        controller.keyAnimPrefab = Template(BoardTemplates.KeyAnim);
+        BuildEffects(controller);
 
         var loaderGo = new GameObject("LevelLoader");
         var loader = loaderGo.AddComponent<LevelLoader>();
@@ -79,17 +90,44 @@ public static class InGameSceneBuilder
         loader.gateBrickHorizontalPrefab = Template(BoardTemplates.GateHorizontal);
         loader.towerBrickPrefab = Template(BoardTemplates.Tower);
         loader.keyPrefab = Template(BoardTemplates.Key);
+        loader.bearPrefab = Template(BearTemplate.Path);
         loader.mainCamera = cam;
         loader.brickContainer = container.transform;
         loader.brickEndPoint = end.transform;
         loader.listHeaders = headers;
         loader.sceneManager = controller;
         controller.levelLoader = loader;
+        InGameCarriers.Build(new GameObject("Carriers").transform, controller, loader, BoardArea, SlotRowY);
         loader.loadFailedPanel = LevelLoadFailedPanel.Build();
     }
 
     private static GameObject Template(string path) =>
         Resources.Load<GameObject>(path) ?? throw new InvalidOperationException($"the template '{path}' is not registered");
+
+    /// <summary>The controller's shared effects: a shot's streak, the splash on a hit brick and the stars of a revealed bear.</summary>
+    private static void BuildEffects(SceneManagerControl controller)
+    {
+        var bullet = Effect("BulletPs", 0.09f, 0.2f, 14f, spread: 0f, order: 9000);
+        bullet.main.speedRandomness = 0f;
+        controller.bulletPs = bullet;
+        controller.splashPs = Effect("SplashPs", 0.12f, 0.35f, 2.2f, spread: 360f, order: 9001);
+        controller.splashPs.main.gravity = 4f;
+        var star = Effect("StarPs", 0.14f, 0.6f, 1.6f, spread: 360f, order: 9002);
+        star.main.startColor = new Color(1f, 0.93f, 0.45f);
+        controller.starPs = star;
+    }
+
+    private static ParticleSystem Effect(string name, float size, float lifetime, float speed, float spread, int order)
+    {
+        var go = new GameObject(name);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.startSize = size;
+        ps.main.startLifetime = lifetime;
+        ps.main.startSpeed = speed;
+        ps.shape.angle = spread;
+        ps.sortingOrder = order;
+        return ps;
+    }
 
     private static void BuildBackground()
     {

@@ -8,5 +8,6 @@ public static class GameLayers
         Physics2D.SetLayerName(BoardTemplates.BrickLayer, "brick");
         Physics2D.SetLayerName(BoardTemplates.KeyLayer, "key");
         Physics2D.SetLayerName(BoardTemplates.WallLayer, "wall");
+        Physics2D.SetLayerName(BearTemplate.BearLayer, "bear");
     }
 }

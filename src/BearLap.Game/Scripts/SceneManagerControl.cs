@@ -148,7 +148,7 @@ public class SceneManagerControl : Behaviour
         if (splashPs == null) return;
         splashPs.main.startColor = splashColor;
         splashPs.transform.position = position;
-        splashPs.Emit(Random.Shared.Next(5, 10));
+        splashPs.Emit(RandomSource.Range(5, 10));
     }
 
     public void lightHapticFeedback() => Pulse(HapticStrength.Light);
