@@ -75,6 +75,10 @@ public static class GameArt
     /// <summary>A length of leash, sliced along its length.</summary>
     public static Sprite Leash() => Cached("leash", () => Make(BearArt.Leash(), 100f, twoTone: true, new Vector4(0, 6, 0, 6)));
 
+    /// <summary>The store picture of gold pack <paramref name="index"/> (0..5), for UI images.</summary>
+    public static Sprite GoldStack(int index) => Cached("goldStack" + index.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        () => Make(StoreArt.GoldStack(index), StoreArt.PixelsPerUnit, twoTone: false));
+
     public static Sprite Card() => Cached("card", () => Make(CardArt.Card(), CardArt.PixelsPerUnit, twoTone: false));
 
     /// <summary>Bears turned by 0..358 degrees, named "bearAtlas_" + angle.</summary>

@@ -6,6 +6,7 @@ public static class GameScenes
     /// <summary>Registers every scene of the game. False when the game has no scene yet.</summary>
     public static bool RegisterAll()
     {
+        StoreArt.Register();
         InGameSceneBuilder.Register();
         return SceneManager.SceneNames.Count > 0;
     }

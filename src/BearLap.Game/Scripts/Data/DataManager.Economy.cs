@@ -201,7 +201,7 @@ public partial class DataManager
 
     // ---------------------------------------------------------------- store pictures
 
-    private const string StoreGoldsFolder = "StoreGolds/";
+    private const string StoreGoldsFolder = StoreArt.Folder;
 
     /// <summary>The store picture of a gold amount.</summary>
     public string GoldAmountToSpritePath(int goldAmount) => StoreGoldsFolder + goldAmount switch
@@ -228,5 +228,12 @@ public partial class DataManager
             "gold_100k" => "goldStack5",
             _ => "",
         };
+    }
+
+    /// <summary>Shows the store picture at a resource path on a UI image; no picture when there is none at that path.</summary>
+    public void loadSpriteForImage(string? texturePath, Image? image)
+    {
+        if (image == null) return;
+        image.sprite = string.IsNullOrEmpty(texturePath) ? null : Resources.Load<Sprite>(texturePath);
     }
 }
