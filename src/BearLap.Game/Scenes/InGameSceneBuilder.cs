@@ -39,6 +39,8 @@ public static class InGameSceneBuilder
 
     public static void Build()
     {
+        // A switch a panel of the previous level left set must not block this one.
+        BearTouchEventControl.ResetSwitches();
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
         cam.orthographicSize = CameraSize;
@@ -97,7 +99,10 @@ public static class InGameSceneBuilder
         loader.listHeaders = headers;
         loader.sceneManager = controller;
         controller.levelLoader = loader;
-        InGameCarriers.Build(new GameObject("Carriers").transform, controller, loader, BoardArea, SlotRowY);
+        var carriers = InGameCarriers.Build(new GameObject("Carriers").transform, controller, loader, BoardArea, SlotRowY);
+        var touch = new GameObject("TouchInput").AddComponent<BearTouchEventControl>();
+        touch.levelLoader = loader;
+        touch.carrierCardStorageControl = carriers.cards;
         loader.loadFailedPanel = LevelLoadFailedPanel.Build();
     }
 

@@ -1,0 +1,30 @@
+using BearLap.Game;
+using Xunit.Abstractions;
+
+namespace BearLap.Game.Tests;
+
+/// <summary>Every shipped level is won by a player who taps ready bears whose colour has bricks in reach.</summary>
+public class LevelBotTests : IDisposable
+{
+    /// <summary>Game seconds a level may take before it counts as lost.</summary>
+    private const float MaxSeconds = 600f;
+
+    private readonly BoardFixture _fixture = new();
+    private readonly ITestOutputHelper _output;
+
+    public LevelBotTests(ITestOutputHelper output) => _output = output;
+
+    public void Dispose() => _fixture.Dispose();
+
+    [Theory]
+    [MemberData(nameof(ShippedLevelTests.ShippedLevels), MemberType = typeof(ShippedLevelTests))]
+    public void The_bot_wins_a_shipped_level(int level)
+    {
+        var outcome = LevelBotRun.Play(_fixture.Host, level, MaxSeconds);
+        _output.WriteLine(LevelBotRun.Describe(outcome));
+        Assert.True(outcome.Won, LevelBotRun.Describe(outcome));
+        // Every bullet went into a brick of its colour: nothing with hit points is left on the board.
+        var loader = EngineObject.FindObjectOfType<LevelLoader>()!;
+        Assert.DoesNotContain(loader.GetSpawnedBricks(), b => EngineObject.IsAlive(b) && b.hp > 0);
+    }
+}

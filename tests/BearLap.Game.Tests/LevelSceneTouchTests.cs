@@ -1,0 +1,53 @@
+using BearLap.Game;
+
+namespace BearLap.Game.Tests;
+
+/// <summary>Taps on the real level scene: the first level's tutorial and the touch switches across levels.</summary>
+public class LevelSceneTouchTests : IDisposable
+{
+    private readonly BoardFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    private HeadlessHost Host => _fixture.Host;
+
+    private static BearControl BearAt(SceneManagerControl scene, int column, int row) =>
+        scene.bears.Single(b => b.headerIndex == column && b.rowIndex == row);
+
+    [Fact]
+    public void A_first_tap_that_sends_no_bear_leaves_the_tutorial_at_its_first_step()
+    {
+        var loader = _fixture.StartLevel(1);
+        var scene = loader.sceneManager!;
+        Host.Step(30);
+        Assert.Equal(1, loader.tutorialState);
+
+        // The bear behind the front of the first column may be tapped in this step, but cannot go yet.
+        var back = BearAt(scene, 0, 1);
+        Assert.False(back.isReadyToBattle);
+        Host.Tap(back.gameObject);
+        Assert.Equal(1, loader.tutorialState);
+
+        Host.Step(20);
+        var front = BearAt(scene, 0, 0);
+        Host.Tap(front.gameObject);
+        Assert.IsType<CarrierCardControl>(front.currentCarrier);
+        Assert.Equal(2, loader.tutorialState);
+    }
+
+    [Fact]
+    public void Touch_switches_left_set_by_a_panel_of_the_last_level_are_open_in_the_next()
+    {
+        _fixture.StartLevel(2);
+        BearTouchEventControl.isEnabled = false;
+        BearTouchEventControl.isModalPanelVisible = true;
+        SelectAnyBearPowerupControl.isActive = true;
+
+        var loader = _fixture.StartLevel(3);
+        Host.Step(30);
+        var bear = loader.sceneManager!.bears.First(b => b.isReadyToBattle);
+        Host.Tap(bear.gameObject);
+
+        Assert.IsType<CarrierCardControl>(bear.currentCarrier);
+    }
+}

@@ -1,0 +1,174 @@
+using BearLap.Game;
+
+namespace BearLap.Game.Tests;
+
+/// <summary>
+/// A player for the level scene. It looks at what a player sees (the bricks that can be hit, the
+/// bears and their bullet counts, the free cards and the free waiting slots) and picks the bear to
+/// tap: a ready bear whose colour has bricks in reach, one waiting on a slot before one in a column,
+/// and no bear from a column while the waiting slots could run out. The caller does the tap, through
+/// the real input path.
+/// </summary>
+public sealed class LevelBot
+{
+    private readonly SceneManagerControl _scene;
+    private readonly Dictionary<int, int> _reach = new();
+    private readonly HashSet<BearControl> _group = new();
+
+    /// <summary>Game seconds between two taps: a little over the touch input's own guard.</summary>
+    public const float TapInterval = 0.3f;
+
+    public LevelBot(SceneManagerControl scene)
+    {
+        _scene = scene ?? throw new ArgumentNullException(nameof(scene));
+    }
+
+    public LevelLoader? Loader => _scene.levelLoader;
+
+    /// <summary>The board stands and its bears are in their columns.</summary>
+    public bool IsBuilt => Loader != null && Loader.GetSpawnedBricks().Count > 0 && _scene.bears.Count > 0;
+
+    /// <summary>Every bear has left the board.</summary>
+    public bool IsWon => Loader != null && Loader.GetSpawnedBricks().Count > 0 && _scene.bears.Count == 0;
+
+    /// <summary>Hit points in reach, by colour: bricks whose collider is on, unshielded, not under a surprise cover.</summary>
+    public IReadOnlyDictionary<int, int> Reach()
+    {
+        _reach.Clear();
+        var loader = Loader;
+        if (loader == null) return _reach;
+        foreach (var b in loader.GetSpawnedBricks())
+        {
+            if (!EngineObject.IsAlive(b) || b.hp < 1 || b.IsShielded) continue;
+            if (b.mainCollider == null || !b.mainCollider.enabled) continue;
+            if (b.supriseRenderer != null && b.supriseRenderer.enabled) continue;
+            _reach[b.colorIndex] = _reach.GetValueOrDefault(b.colorIndex) + b.hp;
+        }
+        return _reach;
+    }
+
+    /// <summary>The bear to tap now, or null to wait.</summary>
+    public BearControl? Choose()
+    {
+        var reach = Reach();
+        // The first level's tutorial asks, after the first bear, for a tap on a bear that has been out.
+        if (Loader != null && Loader.tutorialState >= 2) return TutorialTap();
+        int freeCards = FreeCards(), freeSlots = FreeSlots(), riding = RidingWithBullets();
+        bool endgame = _scene.bears.Count <= 5;
+
+        BearControl? best = null;
+        int bestScore = int.MinValue;
+        BearControl? fallback = null;
+        foreach (var bear in _scene.bears)
+        {
+            if (!CanBeSent(bear, freeCards, out int groupSize, out int groupBullets, out int groupReach)) continue;
+            bool waiting = bear.currentCarrier is CarrierSubControl;
+            if (groupReach <= 0)
+            {
+                // Nothing to hit: only worth it when nothing else is moving (the last resort).
+                if (fallback == null || groupBullets < fallback.bearTable.bulletCount) fallback = bear;
+                continue;
+            }
+            // A bear from a column that may come back with bullets needs a slot to wait on.
+            if (!waiting && !endgame && groupBullets > groupReach && freeSlots - riding - groupSize < 0) continue;
+            int score = (waiting ? 1_000_000 : 0) + Math.Min(groupReach, groupBullets) * 100 - Math.Max(0, groupBullets - groupReach);
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = bear;
+            }
+        }
+        if (best != null) return best;
+        return riding == 0 && CardsAllHome() ? fallback : null;
+    }
+
+    /// <summary>A bear that has been out: one waiting on a slot, else one riding (the tap only moves the tutorial on).</summary>
+    private BearControl? TutorialTap()
+    {
+        BearControl? riding = null;
+        foreach (var bear in _scene.bears)
+        {
+            if (!Present(bear) || !bear.wasInTheRay || bear.collider == null || !bear.collider.enabled) continue;
+            if (Ready(bear)) return bear;
+            riding ??= bear;
+        }
+        return riding;
+    }
+
+    private bool CanBeSent(BearControl bear, int freeCards, out int groupSize, out int groupBullets, out int groupReach)
+    {
+        groupSize = groupBullets = groupReach = 0;
+        if (!Ready(bear)) return false;
+        // In the tutorial's first step only the front row, or the first column, may be tapped.
+        if (Loader != null && Loader.tutorialState == 1 && bear.rowIndex != 0 && bear.headerIndex != 0) return false;
+        _group.Clear();
+        _group.Add(bear);
+        foreach (var p in bear.bearTable.connectedBears)
+        {
+            if (!Present(p)) continue;
+            // The touch input sends the bear with its own partners; each must be free to go.
+            if (p.currentCarrier is CarrierCardControl) return false;
+            if (bear.wasInTheRay && !p.isReadyToBattle) return false;
+            if (p.collider != null && !p.collider.enabled) return false;
+            _group.Add(p);
+        }
+        groupSize = _group.Count;
+        if (groupSize > freeCards) return false;
+        var reach = _reach;
+        foreach (var m in _group)
+        {
+            groupBullets += m.bearTable.bulletCount;
+            groupReach += Math.Min(m.bearTable.bulletCount, reach.GetValueOrDefault(m.bearTable.colorIndex));
+        }
+        return true;
+    }
+
+    private static bool Ready(BearControl bear)
+    {
+        if (!Present(bear) || bear.bearTable.isLocked || !bear.isReadyToBattle) return false;
+        if (bear.currentCarrier is CarrierCardControl) return false;
+        if (bear.collider != null && !bear.collider.enabled) return false;
+        // A bear that has been out rides again only from a slot it has landed on.
+        if (bear.wasInTheRay) return bear.currentCarrier is CarrierSubControl && bear.distRatio >= 0.99f;
+        return true;
+    }
+
+    private static bool Present(BearControl? bear) => EngineObject.IsAlive(bear) && !bear!.isDead;
+
+    private int FreeCards()
+    {
+        var cards = _scene.carrierCardStorageControl;
+        if (cards == null) return 0;
+        int n = 0;
+        foreach (var c in cards.carrierCards)
+            if (EngineObject.IsAlive(c) && c.gameObject.activeSelf && !c.isPlaying) n++;
+        return n;
+    }
+
+    private bool CardsAllHome()
+    {
+        var cards = _scene.carrierCardStorageControl;
+        if (cards == null) return true;
+        foreach (var c in cards.carrierCards)
+            if (EngineObject.IsAlive(c) && c.gameObject.activeSelf && c.isPlaying) return false;
+        return true;
+    }
+
+    private int FreeSlots()
+    {
+        var subs = _scene.subCarrierCardStorageControl;
+        if (subs == null) return 0;
+        int n = 0;
+        foreach (var s in subs.carrierSubs)
+            if (EngineObject.IsAlive(s) && s.gameObject.activeSelf && !s.isActive && !s.isBackup) n++;
+        return n;
+    }
+
+    private int RidingWithBullets()
+    {
+        int n = 0;
+        foreach (var b in _scene.bears)
+            if (Present(b) && b.currentCarrier is CarrierCardControl && b.bearTable.bulletCount > 0) n++;
+        return n;
+    }
+}
