@@ -11,6 +11,14 @@ public static class Screen
     public static Rect safeArea => _safeArea ?? new Rect(0, 0, width, height);
 
     private static Rect? _safeArea;
+    private static ScreenOrientation? _orientation;
+
+    /// <summary>How the device is held: portrait when the screen is at least as tall as it is wide, unless a host or test says otherwise.</summary>
+    public static ScreenOrientation orientation
+    {
+        get => _orientation ?? (height >= width ? ScreenOrientation.Portrait : ScreenOrientation.LandscapeLeft);
+        set => _orientation = value == ScreenOrientation.Unknown ? null : value;
+    }
 
     public static void SetSize(int w, int h)
     {
@@ -27,5 +35,6 @@ public static class Screen
         height = 1280;
         dpi = 160f;
         _safeArea = null;
+        _orientation = null;
     }
 }
