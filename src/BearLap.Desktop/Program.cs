@@ -53,6 +53,7 @@ public static class Program
                 PlayerPrefs.Save();
             }
             string start;
+            // The game's start-up (the backend endpoint among it) runs here, before the first scene loads.
             if (GameScenes.RegisterAll())
             {
                 start = SceneManager.SceneNames[0];

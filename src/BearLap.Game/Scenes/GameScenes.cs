@@ -3,10 +3,13 @@ namespace BearLap.Game;
 /// <summary>Registers the game's scenes with the engine; the first registered is the one the game starts in.</summary>
 public static class GameScenes
 {
-    /// <summary>Registers every scene of the game. False when the game has no scene yet.</summary>
+    /// <summary>
+    /// Runs the game's start-up (once per run) and registers every scene of the game. The hosts call it
+    /// before loading the first scene. False when the game has no scene yet.
+    /// </summary>
     public static bool RegisterAll()
     {
-        StoreArt.Register();
+        GameStartup.Initialize();
         InGameSceneBuilder.Register();
         return SceneManager.SceneNames.Count > 0;
     }
