@@ -17,12 +17,17 @@ public class ShotTests : IDisposable
         BoardTemplates.Register();
         _w = new BearWorld();
         _w.loader.ScaledBrickSize = 0.5f;
-        var go = new GameObject("HandCarrier");
-        _carrier = go.AddComponent<CarrierCardControl>();
-        _carrier.applyRotation = true;
-        _carrier.isActive = true;
-        _carrier.isPlaying = true;
+        _carrier = HandCarrier();
         _host.Step(2);
+    }
+
+    private static CarrierCardControl HandCarrier()
+    {
+        var carrier = new GameObject("HandCarrier").AddComponent<CarrierCardControl>();
+        carrier.applyRotation = true;
+        carrier.isActive = true;
+        carrier.isPlaying = true;
+        return carrier;
     }
 
     public void Dispose() => _host.Dispose();
@@ -38,28 +43,30 @@ public class ShotTests : IDisposable
     }
 
     /// <summary>Seats a bear on the hand carrier at <paramref name="from"/>, already turned to <paramref name="degrees"/>.</summary>
-    private BearControl Seat(Vector2 from, float degrees, int bullets, int colour = 0)
+    private BearControl Seat(Vector2 from, float degrees, int bullets, int colour = 0, CarrierCardControl? carrier = null)
     {
+        carrier ??= _carrier;
         var bear = _w.Bear(0, 0, bullets, colour);
-        _carrier.transform.position = new Vector3(from.X, from.Y - _carrier.localYOffset, 0f);
-        bear.transform.position = _carrier.SeatPosition;
-        bear.currentCarrier = _carrier;
-        _carrier.currentBear = bear;
+        carrier.transform.position = new Vector3(from.X, from.Y - carrier.localYOffset, 0f);
+        bear.transform.position = carrier.SeatPosition;
+        bear.currentCarrier = carrier;
+        carrier.currentBear = bear;
         bear.wasInTheRay = true;
         bear.initForNewTarget();
         bear.angle = degrees;
-        bear.oldPos = _carrier.transform.position;
+        bear.oldPos = carrier.transform.position;
         return bear;
     }
 
-    /// <summary>Carries the bear along a direction for a number of frames.</summary>
-    private void Carry(float degrees, float distance, int frames = 60)
+    /// <summary>Carries the bear (or the given carriers together) along a direction for a number of frames.</summary>
+    private void Carry(float degrees, float distance, int frames = 60, params CarrierCardControl[] carriers)
     {
+        if (carriers.Length == 0) carriers = [_carrier];
         float r = degrees * Mathf.Deg2Rad;
         var step = new Vector3(MathF.Cos(r), MathF.Sin(r), 0f) * (distance / frames);
         for (int i = 0; i < frames; i++)
         {
-            _carrier.transform.position += step;
+            foreach (var c in carriers) c.transform.position += step;
             _host.Step(1);
         }
     }
@@ -126,7 +133,7 @@ public class ShotTests : IDisposable
     }
 
     [Fact]
-    public void A_brick_with_hit_points_counts_once_per_wait_and_the_hit_sound_is_throttled()
+    public void A_brick_with_hit_points_counts_once_per_wait()
     {
         var brick = Brick(new(0f, 2f), 0, hp: 20);
         var bear = Seat(new(-0.2f, 0f), 0f, bullets: 20);
@@ -137,5 +144,24 @@ public class ShotTests : IDisposable
         int hits = 20 - brick.hp;
         Assert.Equal(20 - bear.bearTable.bulletCount, hits);
         Assert.InRange(hits, 1, (int)(1f / wait) + 1);
+    }
+
+    [Fact]
+    public void Two_bears_hitting_in_one_frame_both_count_but_sound_and_pulse_once()
+    {
+        GameFixture.CreateDataManager(new GamePrefMetaData { hapticEnabled = true });
+        var other = HandCarrier();
+        // Two lanes 2.5 apart, each with two bricks a second of travel apart: both bears reach
+        // their bricks in the same frames.
+        var bricks = new[] { Brick(new(-1.5f, 2f), 0), Brick(new(1f, 2f), 0), Brick(new(0f, 2f), 0), Brick(new(2.5f, 2f), 0) };
+        var a = Seat(new(-2.02f, 0f), 0f, bullets: 2);
+        var b = Seat(new(0.48f, 0f), 0f, bullets: 2, carrier: other);
+        Haptics.Clear();
+        BearControl.lastHitSoundFxTime = -1f;
+        Carry(0f, 2.2f, 60, _carrier, other);
+
+        Assert.All(bricks, x => Assert.Equal(0, x.hp));
+        Assert.Equal(0, a.bearTable.bulletCount + b.bearTable.bulletCount);
+        Assert.Equal(2, Haptics.Count(HapticStrength.Light));
     }
 }
