@@ -8,6 +8,7 @@ var sections = new (string name, string title, Action<BenchTable> run)[]
     ("engine-frame", "Engine overhead per headless frame", EngineFrameBench.Run),
     ("level-parse", "Reading a level file", LevelParseBench.Run),
     ("board-build", "Reading and building a level's board", BoardBuildBench.Run),
+    ("bear-lap", "Play with every card on its lap", BearLapBench.Run),
 };
 // What one measured step is, where it is not a frame.
 var units = new Dictionary<string, string> { ["level-parse"] = "read", ["board-build"] = "build" };

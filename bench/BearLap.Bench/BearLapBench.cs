@@ -1,0 +1,81 @@
+using System.Globalization;
+using BearLap.Game;
+
+namespace BearLap.Bench;
+
+/// <summary>
+/// Frames of play on the largest shipped level with every shown carrier card on its lap, headless:
+/// the whole frame as played (bears following, turning and sweeping their rays, cards flipping,
+/// bricks hit and emptied, effects); the same with bricks too strong to empty, which leaves out
+/// the removal of emptied bricks; and bears of a colour the board lacks, whose rays are all cast
+/// but never count, which leaves the bears' and the shot's own per-frame work.
+/// </summary>
+internal static class BearLapBench
+{
+    private const int Level = 21;
+
+    // The cards set off 0.25 s apart; measuring starts once the last one is seated and ends well
+    // before the first one's lap is over.
+    private const int SettleFrames = 75;
+    private const int Frames = 300;
+
+    private enum Mode { Played, BricksKept, NoColourMatch }
+
+    public static void Run(BenchTable table)
+    {
+        var (us, bytes, cards) = Lap(Mode.Played);
+        table.Add($"level {Level}, {cards} cards on their laps: frame", us, bytes);
+        (us, bytes, cards) = Lap(Mode.BricksKept);
+        table.Add($"level {Level}, {cards} cards on their laps, no brick emptied: frame", us, bytes);
+        (us, bytes, cards) = Lap(Mode.NoColourMatch);
+        table.Add($"level {Level}, {cards} cards on their laps, no colour match: frame", us, bytes);
+    }
+
+    private static (double us, double bytes, int cards) Lap(Mode mode)
+    {
+        using var host = new HeadlessHost();
+        Application.ReachabilityOverride = NetworkReachability.NotReachable;
+        try
+        {
+            InGameSceneBuilder.Register();
+            PlayerPrefs.SetInt("CurrentLevel", Level);
+            string done = "Level " + Level.ToString(CultureInfo.InvariantCulture) + " yüklendi";
+            host.LoadScene(InGameSceneBuilder.SceneName);
+            host.RunUntil(() => Debug.HasLine(l => l.Message.StartsWith(done, StringComparison.Ordinal)), 10f);
+            host.Step(30);
+
+            var controller = EngineObject.FindObjectOfType<SceneManagerControl>()!;
+            var storage = controller.carrierCardStorageControl!;
+            var riders = controller.bears
+                .Where(b => b.isReadyToBattle && !b.bearTable.isLocked && !b.isConnectedToOtherBear)
+                .Take(storage.GetAnAvailableCardCount())
+                .ToList();
+            foreach (var b in riders)
+            {
+                // Enough bullets to keep every bear seated for the whole lap.
+                b.bearTable.bulletCount = 999;
+                if (mode == Mode.NoColourMatch) b.bearTable.colorIndex = 99;
+            }
+            if (mode == Mode.BricksKept)
+                foreach (var brick in EngineObject.FindObjectsOfType<BrickControl>()) brick.hp = 500;
+
+            var sender = new GameObject("Sender").AddComponent<FrameCall>();
+            sender.action = () => { foreach (var b in riders) b.SetCarrierCard(); };
+            host.Step(SettleFrames);
+            CheckAllOnLap(storage, riders.Count);
+            var (us, bytes) = FrameMeter.Measure(() => host.Step(1), 0, Frames);
+            CheckAllOnLap(storage, riders.Count);
+            return (us, bytes, riders.Count);
+        }
+        finally
+        {
+            Application.ReachabilityOverride = null;
+        }
+    }
+
+    private static void CheckAllOnLap(CarrierCardStorageControl storage, int expected)
+    {
+        int onLap = storage.carrierCards.Count(c => c.gameObject.activeSelf && c.isPlaying);
+        if (onLap != expected) throw new InvalidOperationException($"{onLap} of {expected} cards are on their laps");
+    }
+}
