@@ -108,4 +108,22 @@ public class TouchInputTests : IDisposable
 
         Assert.False(OnCard(a));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_key_B_moves_the_waiting_bears_to_the_backup_slots_only_with_developer_keys_on(bool developerKeys)
+    {
+        SceneManagerControl.developerKeys = developerKeys;
+        var bear = _w.Bear(0, 0, 5);
+        _w.Filler(6);
+        _host.Tap(bear.gameObject);
+        // With nothing to hit the bear ends its lap with its bullets and waits on a slot.
+        _host.RunUntil(() => bear.currentCarrier is CarrierSubControl, 20f);
+        Assert.IsType<CarrierSubControl>(bear.currentCarrier);
+
+        _host.PressKey(KeyCode.B);
+
+        Assert.Equal(developerKeys, ((CarrierSubControl)bear.currentCarrier!).isBackup);
+    }
 }

@@ -45,9 +45,9 @@ public static class InGameSceneBuilder
         var cam = camGo.AddComponent<Camera>();
         cam.orthographicSize = CameraSize;
         cam.backgroundColor = BackgroundBottom;
-        camGo.AddComponent<CameraShake>();
+        var shake = camGo.AddComponent<CameraShake>();
 
-        BuildBackground();
+        var tray = BuildBackground();
 
         var container = new GameObject("BrickContainer");
         container.transform.position = BoardTopLeft;
@@ -72,7 +72,12 @@ public static class InGameSceneBuilder
         controller.fadeImage = BuildCover(cam);
         controller.listHeaders = headers;
         controller.keyAnimPrefab = Template(BoardTemplates.KeyAnim);
+        controller.cameraShake = shake;
+        controller.bgImage = tray;
+        controllerGo.AddComponent<AudioSource>().playOnAwake = false;
+        controller.fireClip = Resources.Load<AudioClip>(Sounds.Pop);
         BuildEffects(controller);
+        InGameHeader.Build(controller);
 
         var loaderGo = new GameObject("LevelLoader");
         var loader = loaderGo.AddComponent<LevelLoader>();
@@ -134,7 +139,8 @@ public static class InGameSceneBuilder
         return ps;
     }
 
-    private static void BuildBackground()
+    /// <summary>The sky and the board's tray; returns the tray, which takes the difficulty's background colour.</summary>
+    private static SpriteRenderer BuildBackground()
     {
         var bg = new GameObject("Background");
         var r = bg.AddComponent<SpriteRenderer>();
@@ -153,6 +159,7 @@ public static class InGameSceneBuilder
         tr.size = size;
         tr.sortingOrder = -50;
         tray.transform.position = new Vector3((BoardTopLeft.X + BoardBottomRight.X) * 0.5f, (BoardTopLeft.Y + BoardBottomRight.Y) * 0.5f, 0f);
+        return tr;
     }
 
     /// <summary>The cover: a full-view sheet in the background colour, drawn above everything, lifted once the level is read.</summary>

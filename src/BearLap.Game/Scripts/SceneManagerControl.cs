@@ -2,8 +2,10 @@ namespace BearLap.Game;
 
 /// <summary>
 /// The level's controller: holds the live bears, closes the columns up when bears leave them,
-/// speeds play up near the end of a level, hands keys to locked bears, plays the shared hit
-/// effects and opens the blocked-play panel.
+/// speeds play up near the end of a level, spends a life on the level's first destroyed brick,
+/// shows the header, opens the pop-up panels by name, plays the shared hit effects and haptic
+/// pulses, hands keys to locked bears, uncovers the scene once the level has loaded and leads
+/// back to the home screen.
 /// </summary>
 public class SceneManagerControl : Behaviour
 {
@@ -20,22 +22,100 @@ public class SceneManagerControl : Behaviour
     public ParticleSystem? starPs;
     public ParticleSystem? splashPs;
     public float listYOffset = 0.75f;
+    public Image? bottomPanelBgImage;
+    public Image? levelPanelBgImage;
+    /// <summary>The board's background, tinted by difficulty.</summary>
+    public SpriteRenderer? bgImage;
+    public Text? levelText;
+    public Text? goldAmountText;
+    /// <summary>Parent of the pop-up panels.</summary>
+    public Transform? panelsParent;
     public List<BearControl> bears = new();
+    /// <summary>A brick of this level has been destroyed (the life is spent once per scene load).</summary>
+    public bool isAnyBrickDestroyed;
+    public CameraShake? cameraShake;
+    public ParticleSystem.MainModule? bulletMain;
+    public ParticleSystem.MainModule? splashMain;
+    public AudioSource? audioSource;
+    /// <summary>Brick break sound played by the power-ups.</summary>
+    public AudioClip? fireClip;
 
     /// <summary>Live bears as of the last lap end; the bears jump flat at 5 or less.</summary>
     public int currentBearCount = 999999;
+
+    /// <summary>Panels created so far in this scene, by name.</summary>
+    public Dictionary<string, GameObject> spawnedPanels = new(StringComparer.Ordinal);
+
+    /// <summary>Resource folder of the pop-up panel templates.</summary>
+    public const string PanelFolder = "UIPrefabs/";
+
+    /// <summary>Bears left at which play speeds up, and the pace it runs at then.</summary>
+    public const int FastPlayBears = 5;
+    public const float FastPlayTimeScale = 1.5f;
+
+    /// <summary>
+    /// Developer keys: with this on, the key B moves the waiting bears to the backup slots free of
+    /// charge (for trying levels out). Off in a player's game.
+    /// </summary>
+    public static bool developerKeys;
 
     // Reused by the column moves so closing a column up allocates nothing.
     private readonly List<BearControl> _columnScratch = new();
     private static readonly Comparison<BearControl> ByRow = static (a, b) => a.rowIndex.CompareTo(b.rowIndex);
 
-    protected override void Start()
+    // Panel names asked for that are still waiting their frame: a second request joins the first.
+    private readonly HashSet<string> _panelsOnTheWay = new(StringComparer.Ordinal);
+
+    static SceneManagerControl()
     {
-        if (fadeImage != null) fadeImage.SetActive(true);
-        Time.timeScale = 1f;
+        Runtime.RegisterRunReset(static () => developerKeys = false);
     }
 
-    /// <summary>Lifts the cover once the level file has been read (the board then builds in view).</summary>
+    protected override void OnEnable()
+    {
+        DataManager.OnNotEnoughGold += showStorePanelButtonClick;
+        DataManager.onNotEnoughHp += showRefillPanelButtonClick;
+        DataManager.OnUserOffline += onUserOffline;
+        BrickControl.onBrickDestroyed += onBrickDestoryed;
+    }
+
+    protected override void OnDisable()
+    {
+        DataManager.OnNotEnoughGold -= showStorePanelButtonClick;
+        DataManager.onNotEnoughHp -= showRefillPanelButtonClick;
+        DataManager.OnUserOffline -= onUserOffline;
+        BrickControl.onBrickDestroyed -= onBrickDestoryed;
+    }
+
+    protected override void Start()
+    {
+        if (fadeImage != null)
+        {
+            fadeImage.SetActive(true);
+            // The cover stays until the level has loaded: its own closing is switched off.
+            var tween = fadeImage.GetComponent<TweenComponent>();
+            if (tween != null) tween.enabled = false;
+            var autoDisable = fadeImage.GetComponent<AutoDisableControl>();
+            if (autoDisable != null) autoDisable.enabled = false;
+        }
+        audioSource = GetComponent<AudioSource>();
+        // A hold left by a panel of the previous scene went with that scene.
+        TimeScaleHold.Clear();
+        Time.timeScale = 1f;
+        bulletMain = bulletPs != null ? bulletPs.main : null;
+        splashMain = splashPs != null ? splashPs.main : null;
+        updateUI();
+    }
+
+    protected override void Update()
+    {
+        // A speed-up that waited for a panel which set the time scale back itself.
+        TimeScaleHold.ApplyPending();
+        if (developerKeys && Input.GetKeyDown(KeyCode.B) && IsAlive(subCarrierCardStorageControl))
+            subCarrierCardStorageControl!.TransferSubsToBackups();
+    }
+
+    /// <summary>Uncovers the scene once the level file has been read (the board then builds in view).</summary>
     public void OnLevelLoadComplete()
     {
         if (fadeImage == null) return;
@@ -76,8 +156,9 @@ public class SceneManagerControl : Behaviour
     public void RemoveBear(BearControl bear)
     {
         bears.Remove(bear);
-        // Play speeds up for the last few bears.
-        if (bears.Count < 6) Time.timeScale = 1.5f;
+        // Play speeds up for the last few bears, but never unfreezes a panel or a waiting power-up:
+        // then the faster pace waits for the hold to end.
+        if (bears.Count <= FastPlayBears) TimeScaleHold.SetPace(FastPlayTimeScale);
     }
 
     public void DestroyAllBears()
@@ -157,8 +238,97 @@ public class SceneManagerControl : Behaviour
 
     private static void Pulse(HapticStrength strength)
     {
-        var pref = DataManager.instance?.gamePref;
+        var pref = IsAlive(DataManager.instance) ? DataManager.instance.gamePref : null;
         if (pref == null || !pref.hapticEnabled) return;
         Haptics.Pulse(strength);
+    }
+
+    // ------------------------------------------------------------ lives and the header
+
+    /// <summary>The level's first destroyed brick spends one life; later ones spend none.</summary>
+    public void onBrickDestoryed()
+    {
+        if (isAnyBrickDestroyed) return;
+        isAnyBrickDestroyed = true;
+        if (IsAlive(DataManager.instance)) DataManager.instance.trySpendHp(1);
+    }
+
+    /// <summary>Level number, gold and the difficulty's colours.</summary>
+    public void updateUI()
+    {
+        int level = PlayerPrefs.GetInt("CurrentLevel", 1);
+        int difficulty = PlayerPrefs.GetInt("CurrentDifficulty", 1);
+        if (levelText != null)
+            levelText.text = (Localization.Translate("Level") ?? "Level") + " " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var dm = IsAlive(DataManager.instance) ? DataManager.instance : null;
+        if (goldAmountText != null && dm?.data != null)
+            goldAmountText.text = dm.data.goldAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var pref = dm?.gamePref;
+        if (pref == null) return;
+        var (panel, background) = difficulty switch
+        {
+            1 => (pref.easyColor, pref.easyBgColor),
+            2 => (pref.hardColor, pref.hardBgColor),
+            _ => (pref.veryHardColor, pref.veryHardBgColor),
+        };
+        if (bottomPanelBgImage != null) bottomPanelBgImage.color = panel;
+        if (levelPanelBgImage != null) levelPanelBgImage.color = panel;
+        if (bgImage != null) bgImage.color = background;
+    }
+
+    // ------------------------------------------------------------ panels
+
+    public void showStorePanelButtonClick() => getPanelFromResource("Store").Forget();
+    public void showRefillPanelButtonClick() => getPanelFromResource("RefillPanel").Forget();
+    public void showSettingsPanelButtonClick() => getPanelFromResource("Settings").Forget();
+    public void onUserOffline() => getPanelFromResource("OfflinePanel").Forget();
+
+    /// <summary>
+    /// Shows the panel of that name: the one made earlier in this scene brought to the front, else
+    /// a new one from its template, shown one frame after it is made. A missing template opens nothing.
+    /// </summary>
+    public async Task getPanelFromResource(string resourcePath)
+    {
+        if (spawnedPanels.TryGetValue(resourcePath, out var existing))
+        {
+            if (IsAlive(existing))
+            {
+                existing.transform.SetAsLastSibling();
+                if (!existing.activeSelf) existing.SetActive(true);
+                return;
+            }
+            // A panel that removed itself is made again.
+            spawnedPanels.Remove(resourcePath);
+        }
+        // The first request is still making this panel; it will show it.
+        if (!_panelsOnTheWay.Add(resourcePath)) return;
+        try
+        {
+            var template = Resources.Load<GameObject>(PanelFolder + resourcePath);
+            if (template == null) return;
+            var panel = Instantiate(template, panelsParent);
+            await Awaitable.NextFrameAsync(destroyCancellationToken);
+            if (!IsAlive(panel)) return;
+            panel.SetActive(true);
+            spawnedPanels[resourcePath] = panel;
+        }
+        finally
+        {
+            _panelsOnTheWay.Remove(resourcePath);
+        }
+    }
+
+    /// <summary>Back to the home screen: the match is synchronised and the cover goes over the board.</summary>
+    public void ReturnToHomeScene()
+    {
+        if (IsAlive(DataManager.instance)) DataManager.instance.SyncToBackendIfReady("POST_MATCH");
+        if (fadeImage != null)
+        {
+            fadeImage.SetActive(true);
+            // The cover faded out when the level loaded; going home it hides the board again.
+            var image = fadeImage.GetComponent<SpriteRenderer>();
+            if (image != null) image.color = image.color with { a = 1f };
+        }
+        SceneManager.LoadScene("HomeScene");
     }
 }

@@ -8,11 +8,17 @@ public static class LevelBotRun
 {
     public readonly record struct Outcome(int Level, bool Won, float SimulatedSeconds, int Taps, int BearsLeft);
 
-    /// <summary>Loads the level scene on <paramref name="level"/> and plays until it is won or <paramref name="maxSeconds"/> of game time pass.</summary>
-    public static Outcome Play(HeadlessHost host, int level, float maxSeconds)
+    /// <summary>
+    /// Loads the level scene on <paramref name="level"/> (or plays the one already loaded) and plays
+    /// until it is won or <paramref name="maxSeconds"/> of game time pass.
+    /// </summary>
+    public static Outcome Play(HeadlessHost host, int level, float maxSeconds, bool loadScene = true)
     {
-        PlayerPrefs.SetInt("CurrentLevel", level);
-        host.LoadScene(InGameSceneBuilder.SceneName);
+        if (loadScene)
+        {
+            PlayerPrefs.SetInt("CurrentLevel", level);
+            host.LoadScene(InGameSceneBuilder.SceneName);
+        }
         var scene = EngineObject.FindObjectOfType<SceneManagerControl>()
                     ?? throw new InvalidOperationException("the level scene has no controller");
         var bot = new LevelBot(scene);

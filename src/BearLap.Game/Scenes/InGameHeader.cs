@@ -1,0 +1,86 @@
+namespace BearLap.Game;
+
+/// <summary>
+/// The level scene's screen overlay: the header along the top (settings, the level number, the gold
+/// owned with the way to the store) and, above it, the layer the pop-up panels open in.
+/// </summary>
+public static class InGameHeader
+{
+    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+    public const float HeaderHeight = 150f;
+    public const int HeaderOrder = 10, PanelsOrder = 100;
+
+    /// <summary>Builds the overlay and hands its parts to the controller.</summary>
+    public static void Build(SceneManagerControl controller)
+    {
+        var header = Canvas("HeaderCanvas", HeaderOrder);
+
+        var bar = Ui("LevelPanel", header, new Vector2(0, HeaderHeight));
+        bar.anchorMin = new Vector2(0, 1);
+        bar.anchorMax = new Vector2(1, 1);
+        bar.pivot = new Vector2(0.5f, 1);
+        var barImage = bar.gameObject.AddComponent<Image>();
+        barImage.sprite = GameArt.Panel();
+        barImage.type = ImageType.Sliced;
+        controller.levelPanelBgImage = barImage;
+
+        var level = UiText(bar, "LevelText", 64f, Vector2.Zero, new Vector2(420, 110));
+        controller.levelText = level;
+
+        var gold = Ui("Gold", bar, new Vector2(300, 100), new Vector2(-30, 0));
+        gold.anchorMin = gold.anchorMax = new Vector2(1, 0.5f);
+        gold.pivot = new Vector2(1, 0.5f);
+        var goldImage = gold.gameObject.AddComponent<Image>();
+        goldImage.sprite = GameArt.Button();
+        goldImage.type = ImageType.Sliced;
+        goldImage.color = new Color(1f, 0.8f, 0.3f);
+        controller.goldAmountText = UiText(gold, "GoldAmount", 52f, Vector2.Zero, new Vector2(260, 90));
+        controller.goldAmountText.color = new Color(0.3f, 0.2f, 0.05f);
+        gold.gameObject.AddComponent<Button>().onClick.AddListener(controller.showStorePanelButtonClick);
+
+        var settings = Ui("Settings", bar, new Vector2(110, 100), new Vector2(30, 0));
+        settings.anchorMin = settings.anchorMax = new Vector2(0, 0.5f);
+        settings.pivot = new Vector2(0, 0.5f);
+        var settingsImage = settings.gameObject.AddComponent<Image>();
+        settingsImage.sprite = GameArt.Button();
+        settingsImage.type = ImageType.Sliced;
+        settingsImage.color = new Color(0.85f, 0.9f, 1f);
+        UiText(settings, "Label", 56f, Vector2.Zero, new Vector2(100, 90)).text = "\u2022\u2022\u2022";
+        settings.gameObject.AddComponent<Button>().onClick.AddListener(controller.showSettingsPanelButtonClick);
+
+        // The panels' layer covers the screen but stops no pointer itself: only a panel in it does.
+        var panels = Canvas("PanelsCanvas", PanelsOrder);
+        var parent = Ui("Panels", panels, Vector2.Zero);
+        parent.Stretch();
+        controller.panelsParent = parent;
+    }
+
+    private static Transform Canvas(string name, int order)
+    {
+        var go = new GameObject(name, new RectTransform());
+        go.AddComponent<Canvas>().sortingOrder = order;
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = ReferenceResolution;
+        scaler.matchWidthOrHeight = 0.5f;
+        return go.transform;
+    }
+
+    private static RectTransform Ui(string name, Transform parent, Vector2 size, Vector2? at = null)
+    {
+        var go = new GameObject(name, new RectTransform());
+        var rt = (RectTransform)go.transform;
+        rt.SetParent(parent, false);
+        rt.sizeDelta = size;
+        rt.anchoredPosition = at ?? Vector2.Zero;
+        return rt;
+    }
+
+    private static Text UiText(Transform parent, string name, float size, Vector2 at, Vector2 box)
+    {
+        var t = Ui(name, parent, box, at).gameObject.AddComponent<Text>();
+        t.fontSize = size;
+        t.raycastTarget = false;
+        return t;
+    }
+}
