@@ -109,6 +109,8 @@ public class ClientEventTests : BackendTestBase
         var task = OnMain(() => BackendApi.submitAdjustInfo());
         Host.Step(1);
         Assert.True(task.IsFaulted);
+        // Observed here, so the failure is not reported again as unobserved in whichever test runs when it is collected.
+        Assert.IsType<InvalidOperationException>(task.Exception!.InnerException);
         Assert.Empty(Server.Requests);
     }
 }
