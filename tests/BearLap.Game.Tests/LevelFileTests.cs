@@ -102,6 +102,7 @@ public class LevelFileTests : IDisposable
         { "null brick", Small.Replace("\"bricks\":[", "\"bricks\":[null,"), "brick 0 is an empty entry (null)" },
         { "number too large", Small.Replace("\"hp\":2", "\"hp\":99999999999"), "is not a level record" },
         { "text for a number", Small.Replace("\"hp\":2", "\"hp\":\"two\""), "is not a level record" },
+        { "gzip bomb", Tools.stringCompress(Small + new string(' ', Tools.MaxDecompressedBytes)), "unpacks to more than 16 MiB" },
     };
 
     [Theory]

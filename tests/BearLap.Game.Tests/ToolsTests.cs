@@ -30,6 +30,20 @@ public class ToolsTests
         Assert.Throws<InvalidDataException>(() => Tools.stringDeCompress(Convert.ToBase64String(long_[..^3])));
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_compressed_text_may_unpack_to_16_MiB_and_no_more(int beyond, bool accepted)
+    {
+        // A few kilobytes of Base64 that unpack to the whole limit: what a hostile download looks like.
+        var packed = Tools.stringCompress(new string(' ', Tools.MaxDecompressedBytes + beyond));
+        Assert.True(packed.Length < 100_000);
+        if (accepted)
+            Assert.Equal(Tools.MaxDecompressedBytes, Tools.stringDeCompress(packed).Length);
+        else
+            Assert.Contains("more than 16 MiB", Assert.Throws<InvalidDataException>(() => Tools.stringDeCompress(packed)).Message);
+    }
+
     [Fact]
     public void Numbers_get_a_left_to_right_mark()
     {

@@ -27,8 +27,14 @@ public class Tools : Behaviour
     }
 
     /// <summary>
+    /// The most a compressed level text may unpack to. The largest level is a few kilobytes; the cap
+    /// only stops a small download that unpacks to gigabytes from taking all the memory.
+    /// </summary>
+    public const int MaxDecompressedBytes = 16 * 1024 * 1024;
+
+    /// <summary>
     /// The JSON text of a compressed level text. Failures (not Base64, not gzip, a truncated or
-    /// damaged member) are thrown to the caller.
+    /// damaged member, more than <see cref="MaxDecompressedBytes"/> unpacked) are thrown to the caller.
     /// </summary>
     public static string stringDeCompress(string compressedText)
     {
@@ -39,7 +45,14 @@ public class Tools : Behaviour
         using (var gz = new GZipStream(new MemoryStream(packed), CompressionMode.Decompress))
         using (var output = new MemoryStream())
         {
-            gz.CopyTo(output);
+            var buffer = new byte[81920];
+            int read;
+            while ((read = gz.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (output.Length + read > MaxDecompressedBytes)
+                    throw new InvalidDataException("The level text unpacks to more than 16 MiB.");
+                output.Write(buffer, 0, read);
+            }
             unpacked = output.ToArray();
         }
         // The decompressor stops quietly at the end of what it was given, so a cut-off member is
