@@ -34,6 +34,7 @@ public static class InGameSceneBuilder
     {
         BoardTemplates.Register();
         BearTemplate.Register();
+        NewFeatureIntroTemplates.Register();
         SceneManager.RegisterScene(SceneName, Build);
     }
 
@@ -102,6 +103,7 @@ public static class InGameSceneBuilder
         loader.brickContainer = container.transform;
         loader.brickEndPoint = end.transform;
         loader.listHeaders = headers;
+        loader.PowerupParent = new GameObject("PowerupParent").transform;
         loader.sceneManager = controller;
         controller.levelLoader = loader;
         var carriers = InGameCarriers.Build(new GameObject("Carriers").transform, controller, loader, BoardArea, SlotRowY);

@@ -8,6 +8,9 @@ public static class BearTemplate
     /// <summary>The physics layer of bears, which taps test.</summary>
     public const int BearLayer = 9;
 
+    /// <summary>Narrows the leash sprites across their length.</summary>
+    public const float LeashWidthScale = 0.2f;
+
     public static void Register() => Resources.RegisterTemplate(Path, Build);
 
     public static GameObject Build()
@@ -98,6 +101,8 @@ public static class BearTemplate
 
     private static SpriteRenderer Leash(GameObject go)
     {
+        // The bear sizes its leash sprite 1.28 wide; narrowed here, the rope is about a sixth of a bear across.
+        go.transform.localScale = new Vector3(LeashWidthScale, 1f, 1f);
         var r = go.AddComponent<SpriteRenderer>();
         r.sprite = GameArt.Leash();
         r.drawMode = SpriteDrawMode.Sliced;

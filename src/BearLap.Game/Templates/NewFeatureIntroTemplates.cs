@@ -1,0 +1,96 @@
+namespace BearLap.Game;
+
+/// <summary>
+/// The introduction panels of the board features, one template per feature under
+/// "NewFeatureIntros/": a dimmed screen with a card naming the feature, its picture, a line on how
+/// it plays and a close button.
+/// </summary>
+public static class NewFeatureIntroTemplates
+{
+    /// <summary>Above the level's own UI, below the message panels.</summary>
+    public const int CanvasOrder = 40;
+
+    private static readonly (IN_GAME_FEATURE feature, string nameKey, string textKey)[] Features =
+    [
+        (IN_GAME_FEATURE.DOUBLE_CONNECTED_BEARS, "Leashed Bears", "INTRO_CONNECTED_BEARS"),
+        (IN_GAME_FEATURE.SUPRIZE_BEAR_SPAWN, "Surprise Bears", "INTRO_SUPRISE_BEARS"),
+        (IN_GAME_FEATURE.BIG_BRICKS, "Big Bricks", "INTRO_BIG_BRICKS"),
+        (IN_GAME_FEATURE.KEYS, "Keys", "INTRO_KEYS"),
+        (IN_GAME_FEATURE.GATES, "Gates", "INTRO_GATES"),
+        (IN_GAME_FEATURE.TOWER, "Towers", "INTRO_TOWER"),
+        (IN_GAME_FEATURE.SUPRISE_BRICK, "Surprise Bricks", "INTRO_SUPRISE_BRICK"),
+        (IN_GAME_FEATURE.SHIELD_BRICK, "Shield Bricks", "INTRO_SHIELD_BRICK"),
+        (IN_GAME_FEATURE.WALL, "Walls", "INTRO_WALL"),
+    ];
+
+    public static void Register()
+    {
+        foreach (var (feature, nameKey, textKey) in Features)
+        {
+            var path = LevelLoader.FeatureIntroPath(feature)!;
+            var name = path["NewFeatureIntros/".Length..];
+            Resources.RegisterTemplate(path, () => Build(name, feature, nameKey, textKey));
+        }
+    }
+
+    private static GameObject Build(string name, IN_GAME_FEATURE feature, string nameKey, string textKey)
+    {
+        var root = new GameObject(name, new RectTransform());
+        root.AddComponent<Canvas>().sortingOrder = CanvasOrder;
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1080, 1920);
+        scaler.matchWidthOrHeight = 0.5f;
+        var control = root.AddComponent<NewFeatureIntroPanelControl>();
+
+        // The dimmed screen takes every tap that misses the card.
+        var dim = Ui("Dim", root.transform, Vector2.Zero);
+        dim.Stretch();
+        dim.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.6f);
+
+        var card = Ui("Card", root.transform, new Vector2(880, 1040));
+        var cardImage = card.gameObject.AddComponent<Image>();
+        cardImage.sprite = GameArt.Panel();
+        cardImage.type = ImageType.Sliced;
+
+        Label(card, "Title", "NEW FEATURE", 60f, new Vector2(0, 400), new Vector2(800, 90), new Color(0.95f, 0.55f, 0.15f));
+        Label(card, "Name", nameKey, 70f, new Vector2(0, 300), new Vector2(800, 100), new Color(0.22f, 0.25f, 0.38f));
+
+        var picture = Ui("Picture", card, new Vector2(FeatureIntroArt.Width * 1.6f, FeatureIntroArt.Height * 1.6f), new Vector2(0, 40));
+        var pictureImage = picture.gameObject.AddComponent<Image>();
+        pictureImage.sprite = FeatureIntroArt.Picture(feature);
+        pictureImage.raycastTarget = false;
+
+        Label(card, "Description", textKey, 42f, new Vector2(0, -250), new Vector2(760, 190), new Color(0.30f, 0.33f, 0.45f));
+
+        var button = Ui("CloseButton", card, new Vector2(380, 140), new Vector2(0, -410));
+        var buttonImage = button.gameObject.AddComponent<Image>();
+        buttonImage.sprite = GameArt.Button();
+        buttonImage.type = ImageType.Sliced;
+        buttonImage.color = new Color(0.40f, 0.78f, 0.35f);
+        Label(button, "Label", "OK", 56f, Vector2.Zero, new Vector2(360, 120), Color.white);
+        button.gameObject.AddComponent<Button>().onClick.AddListener(control.onCloseButtonClicked);
+        return root;
+    }
+
+    private static RectTransform Ui(string name, Transform parent, Vector2 size, Vector2? at = null)
+    {
+        var go = new GameObject(name, new RectTransform());
+        var rt = (RectTransform)go.transform;
+        rt.SetParent(parent, false);
+        rt.sizeDelta = size;
+        rt.anchoredPosition = at ?? Vector2.Zero;
+        return rt;
+    }
+
+    private static void Label(RectTransform parent, string name, string key, float size, Vector2 at, Vector2 box, Color color)
+    {
+        var rt = Ui(name, parent, box, at);
+        var text = rt.gameObject.AddComponent<Text>();
+        text.fontSize = size;
+        text.color = color;
+        text.raycastTarget = false;
+        text.text = key;
+        rt.gameObject.AddComponent<LocalizedText>().key = key;
+    }
+}
