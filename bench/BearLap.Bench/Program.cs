@@ -9,9 +9,12 @@ var sections = new (string name, string title, Action<BenchTable> run)[]
     ("level-parse", "Reading a level file", LevelParseBench.Run),
     ("board-build", "Reading and building a level's board", BoardBuildBench.Run),
     ("bear-lap", "Play with every card on its lap", BearLapBench.Run),
+    ("bot-play", "The bot playing every shipped level", BotPlayBench.Run),
 };
 // What one measured step is, where it is not a frame.
 var units = new Dictionary<string, string> { ["level-parse"] = "read", ["board-build"] = "build" };
+// Sections whose figures are not times and allocations per step.
+var columns = new Dictionary<string, string[]> { ["bot-play"] = BotPlayBench.Columns };
 
 var chosen = args.Length == 0 ? sections.Select(s => s.name).ToArray() : args;
 foreach (var name in chosen)
@@ -28,7 +31,7 @@ Console.WriteLine("(Debug build: figures are not representative; run with -c Rel
 foreach (var (name, title, run) in sections.Where(s => chosen.Contains(s.name)))
 {
     var unit = units.GetValueOrDefault(name, "frame");
-    var table = new BenchTable($"{title} [{name}]", "us/" + unit, "bytes/" + unit);
+    var table = new BenchTable($"{title} [{name}]", columns.GetValueOrDefault(name) ?? ["us/" + unit, "bytes/" + unit]);
     run(table);
     table.Print(Console.Out);
 }

@@ -12,6 +12,9 @@ public sealed class DesktopOptions
           --frames N               quit after N frames
           --screenshot FILE        save the last frame drawn as a PNG
           --level N                start from level N (stored as the preference "CurrentLevel")
+          --autoplay               play the level by itself, clicking bears through the window's input;
+                                   quits once it is won (exit 0) or at the frame limit (exit 3)
+          --developer-keys         key B moves the waiting bears to the backup slots free of charge
           --check-screenshot FILE  check that a saved PNG is not one flat colour (exit 0 if it shows a picture)
           --help                   show this text
         """;
@@ -24,6 +27,8 @@ public sealed class DesktopOptions
     public int? Level { get; private set; }
     public string? CheckScreenshot { get; private set; }
     public bool Help { get; private set; }
+    public bool Autoplay { get; private set; }
+    public bool DeveloperKeys { get; private set; }
 
     /// <summary>Reads the options; on a mistake returns false with a one-line reason.</summary>
     public static bool TryParse(string[] args, out DesktopOptions options, out string error)
@@ -43,6 +48,17 @@ public sealed class DesktopOptions
             if (arg is "--help" or "-h")
             {
                 options.Help = true;
+                continue;
+            }
+            if (arg is "--autoplay" or "--developer-keys")
+            {
+                if (inline != null)
+                {
+                    error = $"option {arg} takes no value";
+                    return false;
+                }
+                if (arg == "--autoplay") options.Autoplay = true;
+                else options.DeveloperKeys = true;
                 continue;
             }
             if (arg is not ("--data-dir" or "--size" or "--frames" or "--screenshot" or "--level" or "--check-screenshot"))

@@ -63,9 +63,17 @@ public static class Program
                 EngineDemoScene.Register();
                 start = EngineDemoScene.Name;
             }
+            SceneManagerControl.developerKeys = options.DeveloperKeys;
+            var autoplay = options.Autoplay ? new Autoplay() : null;
+            if (autoplay != null) host.InjectedPointer = autoplay.Next;
             try
             {
-                return host.Run(start);
+                int code = host.Run(start);
+                if (autoplay == null) return code;
+                Console.WriteLine(autoplay.Won
+                    ? $"BearLap: autoplay won level {PlayerPrefs.GetInt(LevelPreference, 1)} in {host.FramesRun} frames with {autoplay.Taps} clicks"
+                    : $"BearLap: FAILED: autoplay did not win level {PlayerPrefs.GetInt(LevelPreference, 1)} in {host.FramesRun} frames ({autoplay.Taps} clicks)");
+                return code != 0 ? code : autoplay.Won ? 0 : 3;
             }
             catch (InvalidOperationException e)
             {

@@ -37,6 +37,13 @@ public sealed class RaylibHost : HostBase
     /// <summary>Stop after this many frames (null: run until the window is closed or the game quits).</summary>
     public int? FrameLimit { get; set; }
 
+    /// <summary>
+    /// Scripted pointer input: asked once per frame before the frame runs; a sample it returns
+    /// (pixels, y up) takes the place of the window's mouse for that frame, so the game sees it
+    /// exactly as a click. The keyboard is still read from the window.
+    /// </summary>
+    public Func<InputSample?>? InjectedPointer { get; set; }
+
     /// <summary>Where to save the last frame drawn, as a PNG.</summary>
     public string? ScreenshotPath { get; set; }
 
@@ -117,6 +124,7 @@ public sealed class RaylibHost : HostBase
                 Runtime.SendApplicationPause(minimised);
             }
             RaylibInput.Sample(h);
+            if (InjectedPointer?.Invoke() is { } injected) Input.Feed(injected.MousePosition, injected.MouseHeld);
             bool capture = last && ScreenshotPath != null;
             Runtime.RunFrame(_clock.Now, () => DrawFrame(capture));
             FramesRun++;

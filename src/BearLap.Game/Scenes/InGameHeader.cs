@@ -25,13 +25,14 @@ public static class InGameHeader
         controller.levelPanelBgImage = barImage;
 
         var level = UiText(bar, "LevelText", 64f, Vector2.Zero, new Vector2(420, 110));
+        level.color = new Color(0.2f, 0.25f, 0.4f);
         controller.levelText = level;
 
         var gold = Ui("Gold", bar, new Vector2(300, 100), new Vector2(-30, 0));
         gold.anchorMin = gold.anchorMax = new Vector2(1, 0.5f);
         gold.pivot = new Vector2(1, 0.5f);
         var goldImage = gold.gameObject.AddComponent<Image>();
-        goldImage.sprite = GameArt.Button();
+        goldImage.sprite = GameArt.Panel();
         goldImage.type = ImageType.Sliced;
         goldImage.color = new Color(1f, 0.8f, 0.3f);
         controller.goldAmountText = UiText(gold, "GoldAmount", 52f, Vector2.Zero, new Vector2(260, 90));

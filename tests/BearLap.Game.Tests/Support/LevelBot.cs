@@ -25,11 +25,16 @@ public sealed class LevelBot
 
     public LevelLoader? Loader => _scene.levelLoader;
 
-    /// <summary>The board stands and its bears are in their columns.</summary>
-    public bool IsBuilt => Loader != null && Loader.GetSpawnedBricks().Count > 0 && _scene.bears.Count > 0;
+    // The bears have been placed (the board builds over several frames before they are).
+    private bool _hadBears;
 
-    /// <summary>Every bear has left the board.</summary>
-    public bool IsWon => Loader != null && Loader.GetSpawnedBricks().Count > 0 && _scene.bears.Count == 0;
+    /// <summary>The board stands and its bears are in their columns.</summary>
+    public bool IsBuilt => _hadBears |= Loader != null && Loader.GetSpawnedBricks().Count > 0 && _scene.bears.Count > 0;
+
+    /// <summary>Every bear the level placed has left the board.</summary>
+    public bool IsWon => IsBuiltOnce && _scene.bears.Count == 0;
+
+    private bool IsBuiltOnce => _hadBears || IsBuilt;
 
     /// <summary>Hit points in reach, by colour: bricks whose collider is on, unshielded, not under a surprise cover.</summary>
     public IReadOnlyDictionary<int, int> Reach()
