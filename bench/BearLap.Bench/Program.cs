@@ -10,9 +10,11 @@ var sections = new (string name, string title, Action<BenchTable> run)[]
     ("board-build", "Reading and building a level's board", BoardBuildBench.Run),
     ("bear-lap", "Play with every card on its lap", BearLapBench.Run),
     ("bot-play", "The bot playing every shipped level", BotPlayBench.Run),
+    ("save-load", "Saving and loading the record files", SaveLoadBench.Run),
+    ("sync-body", "Building the sync request body", SyncBodyBench.Run),
 };
 // What one measured step is, where it is not a frame.
-var units = new Dictionary<string, string> { ["level-parse"] = "read", ["board-build"] = "build" };
+var units = new Dictionary<string, string> { ["level-parse"] = "read", ["board-build"] = "build", ["save-load"] = "op", ["sync-body"] = "body" };
 // Sections whose figures are not times and allocations per step.
 var columns = new Dictionary<string, string[]> { ["bot-play"] = BotPlayBench.Columns };
 

@@ -5,7 +5,7 @@ namespace BearLap.Game;
 
 public static partial class BackendApi
 {
-    private static readonly string[] SyncLogHiddenKeys = ["uid", "googleId", "appleId", "fcmToken"];
+    internal static readonly string[] SyncLogHiddenKeys = ["uid", "googleId", "appleId", "fcmToken"];
 
     /// <summary>
     /// Sends the player's identity, progress, settings and device description and brings back the
@@ -21,18 +21,7 @@ public static partial class BackendApi
             ArgumentNullException.ThrowIfNull(auth);
             var device = DeviceInfoToDict(deviceInfo);
             secrets.Add(device["fcmToken"] as string);
-            var body = new OrderedDictionary<string, object?>
-            {
-                ["uid"] = auth.uid ?? "",
-                ["googleId"] = auth.googleId ?? "",
-                ["appleId"] = auth.appleId ?? "",
-                ["action"] = "syncGameData",
-                ["gameData"] = gameData == null ? null : UserDataToDict(gameData),
-                ["userSettings"] = UserSettingsToDict(userSettings),
-                ["deviceInfo"] = device,
-                ["state"] = state ?? "",
-                ["isTestFlight"] = BuildInfo.IsTestFlight,
-            };
+            var body = SyncGameDataBody(auth, gameData, userSettings, device, state);
             var json = JsonBodyWriter.Write(body);
             Debug.Log($"[BackendApi] syncGameData state=\"{state ?? "(null)"}\" bodyLength={json.Length}");
             Debug.Log("[BackendApi] SyncGameData request body: " + JsonBodyWriter.Write(BackendLog.Without(body, SyncLogHiddenKeys)));
@@ -57,6 +46,21 @@ public static partial class BackendApi
             return SyncGameDataResult.Failed;
         }
     }
+
+    /// <summary>The "syncGameData" request in the order the backend reads it.</summary>
+    internal static OrderedDictionary<string, object?> SyncGameDataBody(
+        AuthData auth, UserData? gameData, UserSettings? userSettings, OrderedDictionary<string, object?> device, string? state) => new()
+    {
+        ["uid"] = auth.uid ?? "",
+        ["googleId"] = auth.googleId ?? "",
+        ["appleId"] = auth.appleId ?? "",
+        ["action"] = "syncGameData",
+        ["gameData"] = gameData == null ? null : UserDataToDict(gameData),
+        ["userSettings"] = UserSettingsToDict(userSettings),
+        ["deviceInfo"] = device,
+        ["state"] = state ?? "",
+        ["isTestFlight"] = BuildInfo.IsTestFlight,
+    };
 
     /// <summary>Asks the server to delete the account. True only when the server confirmed it.</summary>
     public static async Task<bool> DeleteAccountAsync(AuthData? auth, CancellationToken cancellationToken = default)
