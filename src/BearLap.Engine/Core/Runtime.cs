@@ -160,8 +160,8 @@ public sealed partial class Runtime
                 nb._order = _nextOrder++;
                 _behaviours.Add(nb);
             }
-            Guard(c.InternalAwake);
-            if (c is Behaviour ab) Guard(ab.CallAwake);
+            Call(c, LifeCall.InternalAwake);
+            if (c is Behaviour) Call(c, LifeCall.Awake);
         }
         if (c is Behaviour b && b.enabled && !b._live && !b._destroyed && c._gameObject.activeInHierarchy)
             EnableBehaviour(b);
@@ -176,22 +176,25 @@ public sealed partial class Runtime
             b._startQueued = true;
             _startQueue.Add(b);
         }
-        Guard(b.CallOnEnable);
+        Call(b, LifeCall.OnEnable);
     }
 
     internal void DisableBehaviour(Behaviour b)
     {
         if (!b._live) return;
         b._live = false;
-        Guard(b.CallOnDisable);
+        Call(b, LifeCall.OnDisable);
     }
 
     internal void DeactivateHierarchy(GameObject go)
     {
-        foreach (var c in go._components.ToArray())
-            if (c is Behaviour b && b._live) DisableBehaviour(b);
-        foreach (var child in go.transform._children.ToArray())
-            if (child.gameObject._activeSelf) DeactivateHierarchy(child.gameObject);
+        // By index, without a copy: a child that an OnDisable moves elsewhere no longer needs disabling.
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && b._live) DisableBehaviour(b);
+        var children = go.transform._children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].gameObject._activeSelf) DeactivateHierarchy(children[i].gameObject);
     }
 
     internal void OnParentChanged(GameObject go, bool wasActive)
@@ -236,16 +239,20 @@ public sealed partial class Runtime
 
     private void MarkDestroyed(GameObject go)
     {
-        foreach (var child in go.transform._children.ToArray()) MarkDestroyed(child.gameObject);
-        foreach (var c in go._components.ToArray())
+        // Children stay attached while they are marked, so walking by index is safe and allocates nothing.
+        var children = go.transform._children;
+        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].gameObject);
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c._destroyed) continue;
             c._destroyed = true;
             c.CancelDestroyToken();
             if (c._awoken)
             {
-                Guard(c.InternalDestroy);
-                if (c is Behaviour b) Guard(b.CallOnDestroy);
+                Call(c, LifeCall.InternalDestroy);
+                if (c is Behaviour) Call(c, LifeCall.OnDestroy);
             }
         }
         go._destroyed = true;
@@ -261,8 +268,8 @@ public sealed partial class Runtime
         c.CancelDestroyToken();
         if (c._awoken)
         {
-            Guard(c.InternalDestroy);
-            if (c is Behaviour bb) Guard(bb.CallOnDestroy);
+            Call(c, LifeCall.InternalDestroy);
+            if (c is Behaviour) Call(c, LifeCall.OnDestroy);
         }
         c._gameObject._components.Remove(c);
         _behavioursDirty = true;
@@ -360,7 +367,7 @@ public sealed partial class Runtime
             b._startQueued = false;
             if (b._destroyed || b._started || !b._live) continue;
             b._started = true;
-            Guard(b.CallStart);
+            Call(b, LifeCall.Start);
         }
         _startQueue.Clear();
     }
@@ -466,6 +473,30 @@ public sealed partial class Runtime
     {
         foreach (var b in _behaviours.ToArray())
             if (b._live && !b._destroyed) Guard(b.CallOnApplicationQuit);
+    }
+
+    private enum LifeCall { InternalAwake, Awake, OnEnable, Start, OnDisable, InternalDestroy, OnDestroy }
+
+    /// <summary>Runs one lifecycle call; a failure is logged and the frame goes on. No delegate is made.</summary>
+    private static void Call(Component c, LifeCall call)
+    {
+        try
+        {
+            switch (call)
+            {
+                case LifeCall.InternalAwake: c.InternalAwake(); break;
+                case LifeCall.InternalDestroy: c.InternalDestroy(); break;
+                case LifeCall.Awake: ((Behaviour)c).CallAwake(); break;
+                case LifeCall.OnEnable: ((Behaviour)c).CallOnEnable(); break;
+                case LifeCall.Start: ((Behaviour)c).CallStart(); break;
+                case LifeCall.OnDisable: ((Behaviour)c).CallOnDisable(); break;
+                case LifeCall.OnDestroy: ((Behaviour)c).CallOnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
     }
 
     private static void Guard(Action a)
