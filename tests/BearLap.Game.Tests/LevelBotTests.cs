@@ -7,7 +7,7 @@ namespace BearLap.Game.Tests;
 public class LevelBotTests : IDisposable
 {
     /// <summary>Game seconds a level may take before it counts as lost.</summary>
-    private const float MaxSeconds = 600f;
+    private const float MaxSeconds = 180f;
 
     private readonly BoardFixture _fixture = new();
     private readonly ITestOutputHelper _output;

@@ -41,10 +41,8 @@ public class SceneControllerTests : IDisposable
     [Fact]
     public void Without_lives_the_first_destroyed_brick_opens_the_refill_panel_once_however_often_it_is_asked_for()
     {
-        int made = 0;
         Resources.RegisterTemplate(SceneManagerControl.PanelFolder + "RefillPanel", () =>
         {
-            made++;
             var go = new GameObject("RefillPanel", new RectTransform());
             go.SetActive(false);
             return go;
@@ -66,7 +64,7 @@ public class SceneControllerTests : IDisposable
         _fixture.Host.Step(2);
 
         Assert.True(outcome.Won);
-        Assert.Equal(1, made);
+        Assert.Equal(2, scene.panelsParent!.childCount);
         Assert.True(panel.activeSelf);
         Assert.Same(panel.transform, scene.panelsParent!.GetChild(scene.panelsParent.childCount - 1));
         Assert.Equal(0, _dm.data.healthAmount);
@@ -90,6 +88,29 @@ public class SceneControllerTests : IDisposable
         Assert.True(outcome.Won);
         Assert.Equal([0], bearsWhenShown);
         Assert.True(panel.activeSelf);
+    }
+
+    [Fact]
+    public void Two_requests_in_one_frame_make_one_panel_and_a_panel_that_removed_itself_is_made_again()
+    {
+        Resources.RegisterTemplate(SceneManagerControl.PanelFolder + "Store", () => new GameObject("Store", new RectTransform()));
+        var loader = _fixture.StartLevel(4);
+        var scene = loader.sceneManager!;
+
+        scene.showStorePanelButtonClick();
+        scene.showStorePanelButtonClick();
+        _fixture.Host.Step(2);
+        Assert.Equal(1, scene.panelsParent!.childCount);
+        var first = scene.spawnedPanels["Store"];
+
+        EngineObject.Destroy(first);
+        _fixture.Host.Step(1);
+        scene.showStorePanelButtonClick();
+        _fixture.Host.Step(2);
+        var again = scene.spawnedPanels["Store"];
+        Assert.NotSame(first, again);
+        Assert.True(EngineObject.IsAlive(again) && again.activeSelf);
+        Assert.Equal(1, scene.panelsParent.childCount);
     }
 
     private sealed class ShownProbe : Behaviour
