@@ -48,12 +48,19 @@ internal sealed class Autoplay
             return Sample(false);
         }
         if (Time.time < _nextTap || !bot.IsBuilt) return Sample(false);
-        var bear = bot.Choose();
+        var target = bot.NextTap();
         var cam = Camera.main;
-        if (bear == null || cam == null) return Sample(false);
-        var at = Physics2D.TapPointOf(bear.gameObject) ?? bear.transform.position;
-        var screen = cam.WorldToScreenPoint(at);
-        _pointer = new Vector2(screen.X, screen.Y);
+        if (target == null || cam == null) return Sample(false);
+        if (target.transform is RectTransform button)
+        {
+            _pointer = UIGeometry.ScreenCenter(button);
+        }
+        else
+        {
+            var at = Physics2D.TapPointOf(target) ?? target.transform.position;
+            var screen = cam.WorldToScreenPoint(at);
+            _pointer = new Vector2(screen.X, screen.Y);
+        }
         _pressed = true;
         _nextTap = Time.time + LevelBot.TapInterval;
         Taps++;

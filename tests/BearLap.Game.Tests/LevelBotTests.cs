@@ -12,9 +12,20 @@ public class LevelBotTests : IDisposable
     private readonly BoardFixture _fixture = new();
     private readonly ITestOutputHelper _output;
 
-    public LevelBotTests(ITestOutputHelper output) => _output = output;
+    public LevelBotTests(ITestOutputHelper output)
+    {
+        _output = output;
+        // The player's records and the tuning asset, as in the game: lives are spent and the level's
+        // feature introduction is shown (and closed by the bot).
+        WallClock.Set(GameFixture.Noon);
+        GameFixture.CreateDataManager(GameFixture.ShippedPref());
+    }
 
-    public void Dispose() => _fixture.Dispose();
+    public void Dispose()
+    {
+        _fixture.Dispose();
+        WallClock.SetSource(null);
+    }
 
     [Theory]
     [MemberData(nameof(ShippedLevelTests.ShippedLevels), MemberType = typeof(ShippedLevelTests))]

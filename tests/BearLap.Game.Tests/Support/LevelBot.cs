@@ -7,7 +7,7 @@ namespace BearLap.Game.Tests;
 /// bears and their bullet counts, the free cards and the free waiting slots) and picks the bear to
 /// tap: a ready bear whose colour has bricks in reach, one waiting on a slot before one in a column,
 /// and no bear from a column while the waiting slots could run out. The caller does the tap, through
-/// the real input path.
+/// the real input path. A feature introduction shown over the board is closed first, as a player would.
 /// </summary>
 public sealed class LevelBot
 {
@@ -50,6 +50,19 @@ public sealed class LevelBot
             _reach[b.colorIndex] = _reach.GetValueOrDefault(b.colorIndex) + b.hp;
         }
         return _reach;
+    }
+
+    /// <summary>What to tap now: the close button of a feature introduction over the board, else a bear; null to wait.</summary>
+    public GameObject? NextTap()
+    {
+        foreach (var intro in EngineObject.FindObjectsOfType<NewFeatureIntroPanelControl>())
+        {
+            if (!intro.isActiveAndEnabled) continue;
+            // A player reads the introduction and closes it.
+            foreach (var button in intro.GetComponentsInChildren<Button>())
+                if (button.IsInteractable()) return button.gameObject;
+        }
+        return Choose()?.gameObject;
     }
 
     /// <summary>The bear to tap now, or null to wait.</summary>

@@ -28,10 +28,10 @@ public static class LevelBotRun
         float nextTap = Time.time;
         while (!bot.IsWon && Time.time - start < maxSeconds)
         {
-            var bear = Time.time >= nextTap ? bot.Choose() : null;
-            if (bear != null)
+            var target = Time.time >= nextTap ? bot.NextTap() : null;
+            if (target != null)
             {
-                host.Tap(bear.gameObject);
+                host.Tap(target);
                 taps++;
                 nextTap = Time.time + LevelBot.TapInterval;
             }
