@@ -116,15 +116,10 @@ internal static class EngineDemoScene
     /// <summary>A bar of UI over the world: a button that dims the light and a slider that sizes the ring.</summary>
     private static void BuildOverlay(Light2D light, Transform marker, TextMesh status)
     {
-        var canvasGo = new GameObject("Canvas", new RectTransform());
-        canvasGo.AddComponent<Canvas>().sortingOrder = 10;
-        var scaler = canvasGo.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1080, 1920);
-        scaler.matchWidthOrHeight = 0.5f;
+        var canvasGo = Canvas.CreateScaled("Canvas", 10, new Vector2(1080, 1920)).gameObject;
         var panelSprite = DemoArt.Panel();
 
-        var bar = Ui("Bar", canvasGo.transform, new Vector2(0, 250));
+        var bar = RectTransform.Create("Bar", canvasGo.transform, new Vector2(0, 250));
         bar.anchorMin = new Vector2(0, 0);
         bar.anchorMax = new Vector2(1, 0);
         bar.pivot = new Vector2(0.5f, 0);
@@ -137,7 +132,7 @@ internal static class EngineDemoScene
         hint.rectTransform!.anchorMin = hint.rectTransform.anchorMax = new Vector2(0.5f, 1);
         hint.color = new Color(0.75f, 0.78f, 0.88f);
 
-        var button = Ui("LightButton", bar, new Vector2(300, 110), new Vector2(-300, -30));
+        var button = RectTransform.Create("LightButton", bar, new Vector2(300, 110), new Vector2(-300, -30));
         var buttonImage = button.gameObject.AddComponent<Image>();
         buttonImage.sprite = panelSprite;
         buttonImage.type = ImageType.Sliced;
@@ -150,12 +145,12 @@ internal static class EngineDemoScene
             status.text = light.intensity < 1f ? "Light dimmed" : "Light back";
         });
 
-        var sliderRt = Ui("RingSize", bar, new Vector2(460, 50), new Vector2(200, -30));
+        var sliderRt = RectTransform.Create("RingSize", bar, new Vector2(460, 50), new Vector2(200, -30));
         var track = sliderRt.gameObject.AddComponent<Image>();
         track.color = new Color(0.1f, 0.12f, 0.2f);
-        var fillArea = Ui("Fill Area", sliderRt, Vector2.Zero);
+        var fillArea = RectTransform.Create("Fill Area", sliderRt, Vector2.Zero);
         fillArea.Stretch();
-        var fill = Ui("Fill", fillArea, Vector2.Zero);
+        var fill = RectTransform.Create("Fill", fillArea, Vector2.Zero);
         fill.anchorMin = Vector2.Zero;
         fill.anchorMax = new Vector2(0.5f, 1);
         fill.gameObject.AddComponent<Image>().color = new Color(0.4f, 0.85f, 1f);
@@ -167,19 +162,9 @@ internal static class EngineDemoScene
         slider.onValueChanged.AddListener(v => marker.GetComponent<Animator>()!.speed = v);
     }
 
-    private static RectTransform Ui(string name, Transform parent, Vector2 size, Vector2? at = null)
-    {
-        var go = new GameObject(name, new RectTransform());
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = at ?? Vector2.Zero;
-        return rt;
-    }
-
     private static Text UiText(Transform parent, string name, string text, float size, Vector2 at, Vector2 box)
     {
-        var t = Ui(name, parent, box, at).gameObject.AddComponent<Text>();
+        var t = RectTransform.Create(name, parent, box, at).gameObject.AddComponent<Text>();
         t.text = text;
         t.fontSize = size;
         t.raycastTarget = false;

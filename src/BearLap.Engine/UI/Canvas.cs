@@ -28,6 +28,22 @@ public sealed class Canvas : Behaviour
 
     public RectTransform? rectTransform => transform as RectTransform;
 
+    /// <summary>
+    /// A new overlay canvas whose scaler fits <paramref name="referenceResolution"/> to the screen,
+    /// by default half-way between matching its width and its height.
+    /// </summary>
+    public static Canvas CreateScaled(string name, int sortingOrder, Vector2 referenceResolution, float matchWidthOrHeight = 0.5f)
+    {
+        var go = new GameObject(name, new RectTransform());
+        var canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = referenceResolution;
+        scaler.matchWidthOrHeight = matchWidthOrHeight;
+        return canvas;
+    }
+
     /// <summary>No canvas above this one in the hierarchy.</summary>
     public bool isRootCanvas
     {

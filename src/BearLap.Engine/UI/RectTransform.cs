@@ -76,6 +76,16 @@ public sealed class RectTransform : Transform
         sizeDelta = d;
     }
 
+    /// <summary>A new UI element on an object of its own under <paramref name="parent"/>, with a size and an anchored position.</summary>
+    public static RectTransform Create(string name, Transform parent, Vector2 size, Vector2 anchoredPosition = default)
+    {
+        var rt = (RectTransform)new GameObject(name, new RectTransform()).transform;
+        rt.SetParent(parent, false);
+        rt.sizeDelta = size;
+        rt.anchoredPosition = anchoredPosition;
+        return rt;
+    }
+
     /// <summary>Anchors and size that fill the parent's rectangle exactly.</summary>
     public void Stretch()
     {

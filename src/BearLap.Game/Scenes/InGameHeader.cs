@@ -13,9 +13,9 @@ public static class InGameHeader
     /// <summary>Builds the overlay and hands its parts to the controller.</summary>
     public static void Build(SceneManagerControl controller)
     {
-        var header = Canvas("HeaderCanvas", HeaderOrder);
+        var header = Canvas.CreateScaled("HeaderCanvas", HeaderOrder, ReferenceResolution).transform;
 
-        var bar = Ui("LevelPanel", header, new Vector2(0, HeaderHeight));
+        var bar = RectTransform.Create("LevelPanel", header, new Vector2(0, HeaderHeight));
         bar.anchorMin = new Vector2(0, 1);
         bar.anchorMax = new Vector2(1, 1);
         bar.pivot = new Vector2(0.5f, 1);
@@ -28,7 +28,7 @@ public static class InGameHeader
         level.color = new Color(0.2f, 0.25f, 0.4f);
         controller.levelText = level;
 
-        var gold = Ui("Gold", bar, new Vector2(300, 100), new Vector2(-30, 0));
+        var gold = RectTransform.Create("Gold", bar, new Vector2(300, 100), new Vector2(-30, 0));
         gold.anchorMin = gold.anchorMax = new Vector2(1, 0.5f);
         gold.pivot = new Vector2(1, 0.5f);
         var goldImage = gold.gameObject.AddComponent<Image>();
@@ -39,7 +39,7 @@ public static class InGameHeader
         controller.goldAmountText.color = new Color(0.3f, 0.2f, 0.05f);
         gold.gameObject.AddComponent<Button>().onClick.AddListener(controller.showStorePanelButtonClick);
 
-        var settings = Ui("Settings", bar, new Vector2(110, 100), new Vector2(30, 0));
+        var settings = RectTransform.Create("Settings", bar, new Vector2(110, 100), new Vector2(30, 0));
         settings.anchorMin = settings.anchorMax = new Vector2(0, 0.5f);
         settings.pivot = new Vector2(0, 0.5f);
         var settingsImage = settings.gameObject.AddComponent<Image>();
@@ -50,36 +50,15 @@ public static class InGameHeader
         settings.gameObject.AddComponent<Button>().onClick.AddListener(controller.showSettingsPanelButtonClick);
 
         // The panels' layer covers the screen but stops no pointer itself: only a panel in it does.
-        var panels = Canvas("PanelsCanvas", PanelsOrder);
-        var parent = Ui("Panels", panels, Vector2.Zero);
+        var panels = Canvas.CreateScaled("PanelsCanvas", PanelsOrder, ReferenceResolution).transform;
+        var parent = RectTransform.Create("Panels", panels, Vector2.Zero);
         parent.Stretch();
         controller.panelsParent = parent;
     }
 
-    private static Transform Canvas(string name, int order)
-    {
-        var go = new GameObject(name, new RectTransform());
-        go.AddComponent<Canvas>().sortingOrder = order;
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = ReferenceResolution;
-        scaler.matchWidthOrHeight = 0.5f;
-        return go.transform;
-    }
-
-    private static RectTransform Ui(string name, Transform parent, Vector2 size, Vector2? at = null)
-    {
-        var go = new GameObject(name, new RectTransform());
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = at ?? Vector2.Zero;
-        return rt;
-    }
-
     private static Text UiText(Transform parent, string name, float size, Vector2 at, Vector2 box)
     {
-        var t = Ui(name, parent, box, at).gameObject.AddComponent<Text>();
+        var t = RectTransform.Create(name, parent, box, at).gameObject.AddComponent<Text>();
         t.fontSize = size;
         t.raycastTarget = false;
         return t;

@@ -35,20 +35,15 @@ public static class NewFeatureIntroTemplates
 
     private static GameObject Build(string name, IN_GAME_FEATURE feature, string nameKey, string textKey)
     {
-        var root = new GameObject(name, new RectTransform());
-        root.AddComponent<Canvas>().sortingOrder = CanvasOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1080, 1920);
-        scaler.matchWidthOrHeight = 0.5f;
+        var root = Canvas.CreateScaled(name, CanvasOrder, new Vector2(1080, 1920)).gameObject;
         var control = root.AddComponent<NewFeatureIntroPanelControl>();
 
         // The dimmed screen takes every tap that misses the card.
-        var dim = Ui("Dim", root.transform, Vector2.Zero);
+        var dim = RectTransform.Create("Dim", root.transform, Vector2.Zero);
         dim.Stretch();
         dim.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.6f);
 
-        var card = Ui("Card", root.transform, new Vector2(880, 1040));
+        var card = RectTransform.Create("Card", root.transform, new Vector2(880, 1040));
         var cardImage = card.gameObject.AddComponent<Image>();
         cardImage.sprite = GameArt.Panel();
         cardImage.type = ImageType.Sliced;
@@ -56,14 +51,14 @@ public static class NewFeatureIntroTemplates
         Label(card, "Title", "NEW FEATURE", 60f, new Vector2(0, 400), new Vector2(800, 90), new Color(0.95f, 0.55f, 0.15f));
         Label(card, "Name", nameKey, 70f, new Vector2(0, 300), new Vector2(800, 100), new Color(0.22f, 0.25f, 0.38f));
 
-        var picture = Ui("Picture", card, new Vector2(FeatureIntroArt.Width * 1.6f, FeatureIntroArt.Height * 1.6f), new Vector2(0, 40));
+        var picture = RectTransform.Create("Picture", card, new Vector2(FeatureIntroArt.Width * 1.6f, FeatureIntroArt.Height * 1.6f), new Vector2(0, 40));
         var pictureImage = picture.gameObject.AddComponent<Image>();
         pictureImage.sprite = FeatureIntroArt.Picture(feature);
         pictureImage.raycastTarget = false;
 
         Label(card, "Description", textKey, 42f, new Vector2(0, -250), new Vector2(760, 190), new Color(0.30f, 0.33f, 0.45f));
 
-        var button = Ui("CloseButton", card, new Vector2(380, 140), new Vector2(0, -410));
+        var button = RectTransform.Create("CloseButton", card, new Vector2(380, 140), new Vector2(0, -410));
         var buttonImage = button.gameObject.AddComponent<Image>();
         buttonImage.sprite = GameArt.Button();
         buttonImage.type = ImageType.Sliced;
@@ -73,19 +68,9 @@ public static class NewFeatureIntroTemplates
         return root;
     }
 
-    private static RectTransform Ui(string name, Transform parent, Vector2 size, Vector2? at = null)
-    {
-        var go = new GameObject(name, new RectTransform());
-        var rt = (RectTransform)go.transform;
-        rt.SetParent(parent, false);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = at ?? Vector2.Zero;
-        return rt;
-    }
-
     private static void Label(RectTransform parent, string name, string key, float size, Vector2 at, Vector2 box, Color color)
     {
-        var rt = Ui(name, parent, box, at);
+        var rt = RectTransform.Create(name, parent, box, at);
         var text = rt.gameObject.AddComponent<Text>();
         text.fontSize = size;
         text.color = color;
