@@ -63,6 +63,10 @@ public static class Program
                 EngineDemoScene.Register();
                 start = EngineDemoScene.Name;
             }
+            // Until the boot scene exists the level scene is the first scene, so the run-long player
+            // data (lives, gold, the tuning asset) is made here, as the boot would; it keeps itself.
+            if (start == InGameSceneBuilder.SceneName && !EngineObject.IsAlive(DataManager.instance))
+                new GameObject("DataManager").AddComponent<DataManager>();
             SceneManagerControl.developerKeys = options.DeveloperKeys;
             var autoplay = options.Autoplay ? new Autoplay() : null;
             if (autoplay != null) host.InjectedPointer = autoplay.Next;
