@@ -15,6 +15,8 @@ public class FcmTokenSyncBridgeTests : IDisposable
     [Fact]
     public void Without_a_push_manager_the_bridge_subscribes_to_nothing_and_starts_quietly()
     {
+        // A build without the account kit: the lookup by name finds nothing.
+        BackendApi.PushManagerTypeName = "Ostrivane.Firebase.PushNotification.Missing";
         new GameObject("FcmTokenSyncBridge").AddComponent<FcmTokenSyncBridge>();
         _host.Step(1);
         Assert.DoesNotContain(Debug.Lines, l => l.Message.StartsWith("[FcmTokenSyncBridge]", StringComparison.Ordinal));
