@@ -35,6 +35,7 @@ public static class InGameSceneBuilder
         BoardTemplates.Register();
         BearTemplate.Register();
         NewFeatureIntroTemplates.Register();
+        InGamePowerupBar.Register();
         SceneManager.RegisterScene(SceneName, Build);
     }
 
@@ -110,6 +111,7 @@ public static class InGameSceneBuilder
         var touch = new GameObject("TouchInput").AddComponent<BearTouchEventControl>();
         touch.levelLoader = loader;
         touch.carrierCardStorageControl = carriers.cards;
+        InGamePowerupBar.Build(controller, loader);
         loader.loadFailedPanel = LevelLoadFailedPanel.Build();
     }
 

@@ -52,13 +52,20 @@ public sealed class LevelBot
         return _reach;
     }
 
-    /// <summary>What to tap now: the close button of a feature introduction over the board, else a bear; null to wait.</summary>
+    /// <summary>What to tap now: the button of a feature or power-up introduction over the board, else a bear; null to wait.</summary>
     public GameObject? NextTap()
     {
         foreach (var intro in EngineObject.FindObjectsOfType<NewFeatureIntroPanelControl>())
         {
             if (!intro.isActiveAndEnabled) continue;
             // A player reads the introduction and closes it.
+            foreach (var button in intro.GetComponentsInChildren<Button>())
+                if (button.IsInteractable()) return button.gameObject;
+        }
+        // A new power-up's introduction: claim the charges, then press the button it shows.
+        foreach (var intro in EngineObject.FindObjectsOfType<NewPowerupTutorialControl>())
+        {
+            if (!intro.isActiveAndEnabled) continue;
             foreach (var button in intro.GetComponentsInChildren<Button>())
                 if (button.IsInteractable()) return button.gameObject;
         }
