@@ -4,4 +4,7 @@ namespace BearLap.Engine;
 public sealed record HttpResponse(HttpResult result, long responseCode, string? error, string? text)
 {
     public bool isSuccess => result == HttpResult.Success;
+
+    /// <summary>The reply body as bytes, for requests that asked for it (otherwise null).</summary>
+    public byte[]? data { get; init; }
 }

@@ -50,6 +50,10 @@ public static class HttpTransport
     public static Task<HttpResponse> GetAsync(string url, TimeSpan? timeout = null, CancellationToken cancellationToken = default) =>
         SendTracked(() => new HttpRequestMessage(HttpMethod.Get, ToUri(url)), timeout ?? DefaultProbeTimeout, cancellationToken);
 
+    /// <summary>A GET whose reply body is kept as bytes in <see cref="HttpResponse.data"/> (pictures).</summary>
+    public static Task<HttpResponse> GetBytesAsync(string url, TimeSpan? timeout = null, CancellationToken cancellationToken = default) =>
+        SendTracked(() => new HttpRequestMessage(HttpMethod.Get, ToUri(url)), timeout ?? DefaultPostTimeout, cancellationToken, binary: true);
+
     private static Uri ToUri(string url)
     {
         if (string.IsNullOrWhiteSpace(url)) throw new InvalidOperationException("No address is configured.");
@@ -58,7 +62,7 @@ public static class HttpTransport
         return uri;
     }
 
-    private static async Task<HttpResponse> SendTracked(Func<HttpRequestMessage> build, TimeSpan timeout, CancellationToken token)
+    private static async Task<HttpResponse> SendTracked(Func<HttpRequestMessage> build, TimeSpan timeout, CancellationToken token, bool binary = false)
     {
         var context = MainThreadDispatcher.Context;
         context.BeginExternal();
@@ -66,7 +70,7 @@ public static class HttpTransport
         {
             // The network work runs off the main thread; this method then resumes on the caller's
             // context, so the in-flight mark is only lifted once the reply is back where it is awaited.
-            return await SendCore(build, Effective(timeout), token).ConfigureAwait(true);
+            return await SendCore(build, Effective(timeout), token, binary).ConfigureAwait(true);
         }
         finally
         {
@@ -80,7 +84,7 @@ public static class HttpTransport
         return limit is { } l && l < timeout ? l : timeout;
     }
 
-    private static async Task<HttpResponse> SendCore(Func<HttpRequestMessage> build, TimeSpan timeout, CancellationToken token)
+    private static async Task<HttpResponse> SendCore(Func<HttpRequestMessage> build, TimeSpan timeout, CancellationToken token, bool binary)
     {
         token.ThrowIfCancellationRequested();
         HttpRequestMessage request;
@@ -114,10 +118,12 @@ public static class HttpTransport
             using (reply)
             {
                 long code = (long)reply.StatusCode;
-                string text;
+                string? text = null;
+                byte[]? data = null;
                 try
                 {
-                    text = await reply.Content.ReadAsStringAsync(timeoutSource.Token).ConfigureAwait(false);
+                    if (binary) data = await reply.Content.ReadAsByteArrayAsync(timeoutSource.Token).ConfigureAwait(false);
+                    else text = await reply.Content.ReadAsStringAsync(timeoutSource.Token).ConfigureAwait(false);
                 }
                 catch (OperationCanceledException) when (!token.IsCancellationRequested)
                 {
@@ -131,9 +137,9 @@ public static class HttpTransport
                 if (code >= 400)
                 {
                     var status = $"HTTP/{reply.Version.Major}.{reply.Version.Minor} {code} {reply.ReasonPhrase}".TrimEnd();
-                    return new HttpResponse(HttpResult.ProtocolError, code, status, text);
+                    return new HttpResponse(HttpResult.ProtocolError, code, status, text) { data = data };
                 }
-                return new HttpResponse(HttpResult.Success, code, null, text);
+                return new HttpResponse(HttpResult.Success, code, null, text) { data = data };
             }
         }
     }
