@@ -66,7 +66,13 @@ public static class Program
             // Until the boot scene exists the level scene is the first scene, so the run-long player
             // data (lives, gold, the tuning asset) is made here, as the boot would; it keeps itself.
             if (start == InGameSceneBuilder.SceneName && !EngineObject.IsAlive(DataManager.instance))
-                new GameObject("DataManager").AddComponent<DataManager>();
+            {
+                // Its fields are set before it wakes, as a scene would: it loads the tuning values then.
+                var dataGo = new GameObject("DataManager");
+                dataGo.SetActive(false);
+                dataGo.AddComponent<DataManager>().gamePref = GamePrefMetaData.LoadAsset();
+                dataGo.SetActive(true);
+            }
             SceneManagerControl.developerKeys = options.DeveloperKeys;
             var autoplay = options.Autoplay ? new Autoplay() : null;
             if (autoplay != null) host.InjectedPointer = autoplay.Next;
