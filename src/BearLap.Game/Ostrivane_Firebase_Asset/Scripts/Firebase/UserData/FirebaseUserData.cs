@@ -39,5 +39,5 @@ public class FirebaseUserData
     public string? FcmToken { get; set; }
 
     /// <summary>A separate record with the same eight values.</summary>
-    public FirebaseUserData Copy() => (FirebaseUserData)MemberwiseClone();
+    internal FirebaseUserData Copy() => (FirebaseUserData)MemberwiseClone();
 }
