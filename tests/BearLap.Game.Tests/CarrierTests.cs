@@ -206,16 +206,16 @@ public class CarrierTests : IDisposable
     [Fact]
     public void The_deck_counts_free_cards_and_adds_hidden_ones()
     {
+        const int shown = InGameCarriers.ShownCards, all = InGameCarriers.ShownCards + InGameCarriers.HiddenCards;
         var counter = _w.Cards.cardCountText!;
-        Assert.Equal("4/4", counter.text);
+        Assert.Equal($"{shown}/{shown}", counter.text);
         _w.Bear(0, 0, 5).SetCarrierCard();
         _host.Step(20);
-        Assert.Equal("3/4", counter.text);
-        Assert.True(_w.Cards.TryToAddCard());
-        Assert.True(_w.Cards.TryToAddCard());
+        Assert.Equal($"{shown - 1}/{shown}", counter.text);
+        for (int i = 0; i < InGameCarriers.HiddenCards; i++) Assert.True(_w.Cards.TryToAddCard());
         Assert.False(_w.Cards.TryToAddCard());
         _host.Step(20);
-        Assert.Equal("5/6", counter.text);
-        Assert.Equal(5, _w.Cards.GetAnAvailableCardCount());
+        Assert.Equal($"{all - 1}/{all}", counter.text);
+        Assert.Equal(all - 1, _w.Cards.GetAnAvailableCardCount());
     }
 }

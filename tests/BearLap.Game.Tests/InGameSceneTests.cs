@@ -44,8 +44,10 @@ public class InGameSceneTests : IDisposable
         var cards = controller.carrierCardStorageControl!;
         var subs = controller.subCarrierCardStorageControl!;
 
-        Assert.True(cards.GetAnAvailableCardCount() >= 3);
-        Assert.True(subs.getAvailSubCount() >= 4);
+        // The levels are drawn, and checked in the coarse model of the rules, for these counts.
+        var model = new LevelPlayModel(loader.GetCurrentLevel()!);
+        Assert.Equal(model.Cards, cards.GetAnAvailableCardCount());
+        Assert.Equal(model.Subs, subs.getAvailSubCount());
         Assert.Contains(subs.carrierSubs, s => s.isBackup);
         Assert.Contains(cards.carrierCards, c => !c.gameObject.activeSelf);
 

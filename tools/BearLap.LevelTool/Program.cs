@@ -5,6 +5,7 @@ using BearLap.LevelTool;
 
 // dotnet run --project tools/BearLap.LevelTool -- check [level]
 // dotnet run --project tools/BearLap.LevelTool -- write assets/Levels
+// dotnet run --project tools/BearLap.LevelTool -- play [from] [to] [seeds]
 var mode = args.Length > 0 ? args[0] : "check";
 var designs = Designs.All();
 if (mode == "write")
@@ -33,6 +34,79 @@ if (mode == "write")
     return 0;
 }
 
+if (mode == "play")
+{
+    // The written files in the real scene, a child process per level:
+    // dotnet run --project tools/BearLap.LevelTool -- play [from] [to] [seeds]
+    int from = args.Length > 1 ? int.Parse(args[1]) : 1;
+    int to = args.Length > 2 ? int.Parse(args[2]) : designs.Max(d => d.Number);
+    string seeds = args.Length > 3 ? args[3] : "12";
+    var lines = ScenePlay.FanOut(Enumerable.Range(from, to - from + 1).Select(n => new[] { "play1", n.ToString(), seeds }));
+    foreach (var line in lines.OrderBy(l => int.Parse(l.Split(':')[0]["level ".Length..]))) Console.WriteLine(line);
+    return 0;
+}
+if (mode == "play1")
+{
+    Resources.AssetsRoot = Path.GetFullPath("assets");
+    int n = int.Parse(args[1]);
+    Console.WriteLine($"level {n,2}: {ScenePlay.Evaluate(n, int.Parse(args[2]), args.Length > 3 ? int.Parse(args[3]) : 1)}");
+    return 0;
+}
+if (mode == "evalfiles")
+{
+    // A tuning worker: evalfiles dir level first step seeds firstSeed
+    Resources.AssetsRoot = Path.GetFullPath("assets");
+    var dir = args[1];
+    int n = int.Parse(args[2]), first = int.Parse(args[3]), step = int.Parse(args[4]), seeds = int.Parse(args[5]), firstSeed = int.Parse(args[6]);
+    var files = Directory.GetFiles(dir, "cand_*.json").Select(f => int.Parse(Path.GetFileNameWithoutExtension(f)[5..])).Order().ToList();
+    for (int k = first; k < files.Count; k += step)
+    {
+        ScenePlay.Use(n, File.ReadAllText(Path.Combine(dir, $"cand_{files[k]}.json")));
+        var r = ScenePlay.Evaluate(n, seeds, firstSeed, stopWhenCarefulLoses: true);
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{files[k]} {(r.CarefulWon ? 1 : 0)} {r.CarefulSeconds:0.0} {r.CarelessWins} {r.CarelessStuck} {r.Seeds}"));
+    }
+    return 0;
+}
+if (mode == "tune")
+{
+    // Tries other orders of the plain bears in the columns in the real scene and keeps those the
+    // careful bot wins whose careless win rate comes nearest the difficulty's target:
+    // tune N [candidates] [seeds] [target]
+    var d = designs.First(x => x.Number == int.Parse(args[1]));
+    int tries = args.Length > 2 ? int.Parse(args[2]) : 60;
+    int seeds = args.Length > 3 ? int.Parse(args[3]) : 12;
+    double target = args.Length > 4 ? double.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture) : Tuning.Target(d.Difficulty);
+    var candidates = Tuning.Shuffles(d, tries, d.Number * 7919 + tries);
+    var dir = Path.Combine(Path.GetTempPath(), "bearlap-tune-" + Guid.NewGuid().ToString("N")[..8]);
+    Directory.CreateDirectory(dir);
+    int written = 0;
+    for (int i = 0; i < candidates.Count; i++)
+    {
+        var sk = Tuning.With(d, candidates[i]);
+        LevelData lv;
+        try { lv = sk.Build(); } catch (FormatException) { continue; }
+        if (!new LevelPlayModel(lv).PlayGreedy() || !new LevelPlayModel(lv).PlayGreedy(l => l[^1])) continue;
+        File.WriteAllText(Path.Combine(dir, $"cand_{i}.json"), LevelSketch.ToFileText(lv));
+        written++;
+    }
+    int workers = Math.Min(Environment.ProcessorCount - 2, Math.Max(1, written));
+    var lines = ScenePlay.FanOut(Enumerable.Range(0, workers).Select(w => new[] { "evalfiles", dir, d.Number.ToString(), w.ToString(), workers.ToString(), seeds.ToString(), "1001" }));
+    Directory.Delete(dir, true);
+    var results = lines.Select(l => l.Split(' ')).Select(p => (i: int.Parse(p[0]), careful: p[1] == "1", secs: double.Parse(p[2], System.Globalization.CultureInfo.InvariantCulture), wins: int.Parse(p[3]), stuck: int.Parse(p[4]))).ToList();
+    var good = results.Where(r => r.careful).OrderBy(r => Math.Abs((double)r.wins / seeds - target)).ThenBy(r => r.secs).ToList();
+    var orig = results.FirstOrDefault(r => r.i == 0);
+    Console.WriteLine($"level {d.Number} d{d.Difficulty}: {written} of {candidates.Count} pass the model, {good.Count} won by the careful bot; original careful {orig.careful} careless {orig.wins}/{seeds}; target {target:0.00}");
+    foreach (var r in good.Take(3))
+        Console.WriteLine($"   careless {r.wins}/{seeds} stuck {r.stuck} careful {r.secs:0.0} s   Columns = [" + string.Join(", ", candidates[r.i].Select(c => "\"" + c + "\"")) + "],");
+    return 0;
+}
+if (mode == "watch")
+{
+    // The careful bot's taps on a written level in the real scene: watch N
+    Resources.AssetsRoot = Path.GetFullPath("assets");
+    ScenePlay.Watch(int.Parse(args[1]));
+    return 0;
+}
 if (mode == "trace")
 {
     var lv = designs.First(x => x.Number == int.Parse(args[1])).Build();

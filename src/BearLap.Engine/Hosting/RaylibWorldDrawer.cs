@@ -165,7 +165,20 @@ internal sealed class RaylibWorldDrawer
         var p = tm.transform.position;
         var at = Vector2.Transform(new Vector2(p.X, p.Y), _view);
         float size = tm.fontSize * MathF.Abs(tm.transform.lossyScale.Y) * _pixelsPerUnit;
-        _text.DrawBlock(tm.text, at, -tm.transform.eulerAngles.Z, size, tm.lineSpacing, tm.anchor, tm.alignment, ToRl(tm.color));
+        float rotation = -tm.transform.eulerAngles.Z;
+        if (tm.outlineColor.a > 0f && tm.outlineWidth > 0f)
+        {
+            var rim = tm.outlineColor;
+            rim.a *= tm.color.a;
+            var rimRl = ToRl(rim);
+            float r = MathF.Max(1f, size * tm.outlineWidth);
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                _text.DrawBlock(tm.text, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, rotation, size, tm.lineSpacing, tm.anchor, tm.alignment, rimRl);
+            }
+        }
+        _text.DrawBlock(tm.text, at, rotation, size, tm.lineSpacing, tm.anchor, tm.alignment, ToRl(tm.color));
     }
 
     private void DrawParticles(ParticleSystem ps)

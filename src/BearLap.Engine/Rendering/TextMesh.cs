@@ -20,4 +20,13 @@ public class TextMesh : Renderer, IColorTarget
 
     /// <summary>Distance between lines as a multiple of <see cref="fontSize"/>.</summary>
     public float lineSpacing = 1f;
+
+    /// <summary>
+    /// A rim drawn round the letters, so light text stays readable on a light picture; its alpha is
+    /// multiplied by the text's. Fully transparent (the default) draws none.
+    /// </summary>
+    public Color outlineColor = new(0f, 0f, 0f, 0f);
+
+    /// <summary>Width of the rim as a fraction of <see cref="fontSize"/>.</summary>
+    public float outlineWidth = 0.06f;
 }

@@ -7,9 +7,9 @@ namespace BearLap.Game;
 public static class InGameCarriers
 {
     /// <summary>Cards shown at the start, and hidden ones the add-card power-up can bring in.</summary>
-    public const int ShownCards = 4, HiddenCards = 2;
+    public const int ShownCards = 3, HiddenCards = 2;
 
-    public const int RegularSlots = 5, BackupSlots = 5;
+    public const int RegularSlots = 4, BackupSlots = 4;
 
     /// <summary>
     /// How fast a card runs its lap, in world units per second of game time. A seated bear
@@ -20,6 +20,9 @@ public static class InGameCarriers
 
     /// <summary>Gap between the board's edge and the lap.</summary>
     public const float LapMargin = 0.45f;
+
+    /// <summary>Half the height of a card's picture, in world units.</summary>
+    public const float CardHalfHeight = 0.5f;
 
     public const float SlotSpacing = 0.72f;
 
@@ -70,9 +73,11 @@ public static class InGameCarriers
 
         var counter = new GameObject("CardCount");
         counter.transform.SetParent(deckGo.transform, false);
-        counter.transform.position = start + new Vector3(-0.05f, -0.55f, 0f);
+        // The count of free cards reads on the foot of the deck, inside the tray.
+        counter.transform.position = start + new Vector3(0.1f, -0.32f, 0f);
         var counterText = counter.AddComponent<TextMesh>();
         counterText.fontSize = 0.24f;
+        counterText.outlineColor = new Color(0.12f, 0.2f, 0.4f, 0.9f);
         counterText.sortingOrder = 30000;
         storage.cardCountText = counterText;
         var counterAnim = counter.AddComponent<Animator>();

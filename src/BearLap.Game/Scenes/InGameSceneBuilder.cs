@@ -14,15 +14,18 @@ public static class InGameSceneBuilder
     /// <summary>Half the visible height in world units; the board and the columns below it fit a phone-shaped window.</summary>
     public const float CameraSize = 6.4f;
 
-    /// <summary>Top-left and bottom-right corners of the area the grid may take.</summary>
-    public static readonly Vector3 BoardTopLeft = new(-2.75f, 4.7f, 0f);
-    public static readonly Vector3 BoardBottomRight = new(2.75f, -0.9f, 0f);
+    /// <summary>
+    /// Top-left and bottom-right corners of the area the grid may take: narrow enough that the cards
+    /// on their lap round it, and the deck at the lap's start, stay on the tray and in a phone-shaped view.
+    /// </summary>
+    public static readonly Vector3 BoardTopLeft = new(-2.5f, 4.45f, 0f);
+    public static readonly Vector3 BoardBottomRight = new(2.5f, -0.9f, 0f);
 
     /// <summary>Where the bear columns' anchors stand (x is set per level by the column layout).</summary>
     public const float ColumnHeadY = -3.7f;
 
     /// <summary>The row of waiting slots, between the lap's bottom edge and the columns.</summary>
-    public const float SlotRowY = -2.75f;
+    public const float SlotRowY = -2.85f;
 
     /// <summary>The area the grid may take, which the carrier cards' lap runs round.</summary>
     public static Rect BoardArea => new(BoardTopLeft.X, BoardBottomRight.Y, BoardBottomRight.X - BoardTopLeft.X, BoardTopLeft.Y - BoardBottomRight.Y);
@@ -153,12 +156,13 @@ public static class InGameSceneBuilder
         float h = CameraSize * 2f, w = h * 0.75f;
         bg.transform.localScale = new Vector3(w / r.sprite.size.X * 1.6f, h / r.sprite.size.Y, 1f);
 
-        // The tray the board sits in, a little larger than the area the grid may take.
+        // The tray the board sits in: it takes in the lap, so the cards run on its rim and the deck
+        // waits on it at the lap's start.
         var tray = new GameObject("BoardTray");
         var tr = tray.AddComponent<SpriteRenderer>();
         tr.sprite = GameArt.BoardTray();
         tr.drawMode = SpriteDrawMode.Sliced;
-        const float margin = 0.25f;
+        const float margin = InGameCarriers.LapMargin + InGameCarriers.CardHalfHeight + 0.02f;
         var size = new Vector2(BoardBottomRight.X - BoardTopLeft.X + 2 * margin, BoardTopLeft.Y - BoardBottomRight.Y + 2 * margin);
         tr.size = size;
         tr.sortingOrder = -50;

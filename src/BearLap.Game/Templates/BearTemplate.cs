@@ -52,10 +52,14 @@ public static class BearTemplate
         var leash2 = Child(root, "Leash2");
         var leash2Renderer = Leash(leash2);
 
+        // The bullet count sits on the bear's tummy, clear of its face, with a dark rim so it reads
+        // on light colours too.
         var canvas = Child(root, "BulletCanvas");
-        canvas.transform.localPosition = new Vector3(0f, -0.05f, 0f);
+        canvas.transform.localPosition = new Vector3(0f, -0.19f, 0f);
         var text = canvas.AddComponent<TextMesh>();
-        text.fontSize = 0.26f;
+        text.fontSize = 0.21f;
+        text.outlineColor = new Color(0.12f, 0.1f, 0.18f, 0.85f);
+        text.outlineWidth = 0.07f;
         text.sortingOrder = 4;
         text.text = "0";
 

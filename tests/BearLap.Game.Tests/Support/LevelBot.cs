@@ -14,6 +14,7 @@ public sealed class LevelBot
     private readonly SceneManagerControl _scene;
     private readonly Dictionary<int, int> _reach = new();
     private readonly HashSet<BearControl> _group = new();
+    private readonly Dictionary<int, int> _groupReach = new();
 
     /// <summary>Game seconds between two taps: a little over the touch input's own guard.</summary>
     public const float TapInterval = 0.3f;
@@ -36,24 +37,56 @@ public sealed class LevelBot
 
     private bool IsBuiltOnce => _hadBears || IsBuilt;
 
-    /// <summary>Hit points in reach, by colour: bricks whose collider is on, unshielded, not under a surprise cover.</summary>
+    /// <summary>
+    /// Hit points in reach, by colour: the bricks a bear passing round the board could shoot now.
+    /// Along every row and column of the grid, from each side, the first collider a shot would meet
+    /// counts when it is a brick with hit points, not shielded by a tower and not under a surprise
+    /// cover; each brick counts once.
+    /// </summary>
     public IReadOnlyDictionary<int, int> Reach()
     {
         _reach.Clear();
+        _seen.Clear();
         var loader = Loader;
-        if (loader == null) return _reach;
-        foreach (var b in loader.GetSpawnedBricks())
+        var level = loader?.GetCurrentLevel();
+        if (loader?.brickContainer == null || level == null || loader.ScaledBrickSize <= 0f) return _reach;
+        var corner = loader.brickContainer.position;
+        float cell = loader.ScaledBrickSize;
+        float width = cell * level.gridWidth, height = cell * level.gridHeight;
+        const float outside = 1f;
+        for (int x = 0; x < level.gridWidth; x++)
         {
-            if (!EngineObject.IsAlive(b) || b.hp < 1 || b.IsShielded) continue;
-            if (b.mainCollider == null || !b.mainCollider.enabled) continue;
-            if (b.supriseRenderer != null && b.supriseRenderer.enabled) continue;
-            _reach[b.colorIndex] = _reach.GetValueOrDefault(b.colorIndex) + b.hp;
+            float cx = corner.X + cell * (x + 0.5f);
+            Look(new Vector2(cx, corner.Y - height - outside), Vector2.UnitY);
+            Look(new Vector2(cx, corner.Y + outside), -Vector2.UnitY);
+        }
+        for (int y = 0; y < level.gridHeight; y++)
+        {
+            float cy = corner.Y - cell * (y + 0.5f);
+            Look(new Vector2(corner.X - outside, cy), Vector2.UnitX);
+            Look(new Vector2(corner.X + width + outside, cy), -Vector2.UnitX);
         }
         return _reach;
     }
 
+    private readonly HashSet<BrickControl> _seen = new();
+    private static readonly int ShotMask = LayerMask.GetMask("brick", "key", "wall");
+
+    private void Look(Vector2 from, Vector2 direction)
+    {
+        var hit = Physics2D.Raycast(from, direction, 1000f, ShotMask);
+        if (hit.collider == null || hit.collider.gameObject.layer != BoardTemplates.BrickLayer) return;
+        var b = hit.collider.gameObject.GetComponent<BrickControl>();
+        if (!EngineObject.IsAlive(b) || b!.hp < 1 || b.IsShielded || !_seen.Add(b)) return;
+        if (b.supriseRenderer != null && b.supriseRenderer.enabled) return;
+        _reach[b.colorIndex] = _reach.GetValueOrDefault(b.colorIndex) + b.hp;
+    }
+
     /// <summary>What to tap now: the button of a feature or power-up introduction over the board, else a bear; null to wait.</summary>
-    public GameObject? NextTap()
+    public GameObject? NextTap() => IntroCloseButton() ?? Choose()?.gameObject;
+
+    /// <summary>The button of a feature or power-up introduction shown over the board, or null when none is shown.</summary>
+    public static GameObject? IntroCloseButton()
     {
         foreach (var intro in EngineObject.FindObjectsOfType<NewFeatureIntroPanelControl>())
         {
@@ -69,7 +102,7 @@ public sealed class LevelBot
             foreach (var button in intro.GetComponentsInChildren<Button>())
                 if (button.IsInteractable()) return button.gameObject;
         }
-        return Choose()?.gameObject;
+        return null;
     }
 
     /// <summary>The bear to tap now, or null to wait.</summary>
@@ -84,9 +117,16 @@ public sealed class LevelBot
         BearControl? best = null;
         int bestScore = int.MinValue;
         BearControl? fallback = null;
+        bool usefulWantsCards = false;
         foreach (var bear in _scene.bears)
         {
-            if (!CanBeSent(bear, freeCards, out int groupSize, out int groupBullets, out int groupReach)) continue;
+            if (!CanBeSent(bear, out int groupSize, out int groupBullets, out int groupReach, out int groupReturning)) continue;
+            if (groupSize > freeCards)
+            {
+                // Worth waiting for: the cards out will come home.
+                if (groupReach > 0) usefulWantsCards = true;
+                continue;
+            }
             bool waiting = bear.currentCarrier is CarrierSubControl;
             if (groupReach <= 0)
             {
@@ -95,7 +135,7 @@ public sealed class LevelBot
                 continue;
             }
             // A bear from a column that may come back with bullets needs a slot to wait on.
-            if (!waiting && !endgame && groupBullets > groupReach && freeSlots - riding - groupSize < 0) continue;
+            if (!waiting && !endgame && groupReturning > 0 && freeSlots - riding - groupReturning < 0) continue;
             int score = (waiting ? 1_000_000 : 0) + Math.Min(groupReach, groupBullets) * 100 - Math.Max(0, groupBullets - groupReach);
             if (score > bestScore)
             {
@@ -103,8 +143,33 @@ public sealed class LevelBot
                 best = bear;
             }
         }
-        if (best != null) return best;
-        return riding == 0 && CardsAllHome() ? fallback : null;
+        if (best != null)
+        {
+            _stalledSince = -1f;
+            return best;
+        }
+        if (usefulWantsCards) return null;
+        return riding == 0 && CardsAllHome() || Stalled(reach) ? fallback : null;
+    }
+
+    // Game time since which no bear on a card has had anything of its colour in reach.
+    private float _stalledSince = -1f;
+
+    /// <summary>
+    /// The bears on cards can hit nothing, and have not for a second (bricks freed by a hit take a
+    /// moment to come within reach): near the end of a level their cards lap on for ever, so
+    /// waiting for them to come home would wait for good.
+    /// </summary>
+    private bool Stalled(IReadOnlyDictionary<int, int> reach)
+    {
+        foreach (var b in _scene.bears)
+            if (Present(b) && b.currentCarrier is CarrierCardControl && b.bearTable.bulletCount > 0 && reach.GetValueOrDefault(b.bearTable.colorIndex) > 0)
+            {
+                _stalledSince = -1f;
+                return false;
+            }
+        if (_stalledSince < 0f) _stalledSince = Time.time;
+        return Time.time - _stalledSince >= 1f;
     }
 
     /// <summary>A bear that has been out: one waiting on a slot, else one riding (the tap only moves the tutorial on).</summary>
@@ -120,9 +185,13 @@ public sealed class LevelBot
         return riding;
     }
 
-    private bool CanBeSent(BearControl bear, int freeCards, out int groupSize, out int groupBullets, out int groupReach)
+    /// <summary>
+    /// Whether the bear's group may be sent now, with its size, bullets, the bullets it could spend
+    /// on what is in reach, and how many of its bears would likely come back with bullets left.
+    /// </summary>
+    private bool CanBeSent(BearControl bear, out int groupSize, out int groupBullets, out int groupReach, out int groupReturning)
     {
-        groupSize = groupBullets = groupReach = 0;
+        groupSize = groupBullets = groupReach = groupReturning = 0;
         if (!Ready(bear)) return false;
         // In the tutorial's first step only the front row, or the first column, may be tapped.
         if (Loader != null && Loader.tutorialState == 1 && bear.rowIndex != 0 && bear.headerIndex != 0) return false;
@@ -138,17 +207,23 @@ public sealed class LevelBot
             _group.Add(p);
         }
         groupSize = _group.Count;
-        if (groupSize > freeCards) return false;
-        var reach = _reach;
+        _groupReach.Clear();
         foreach (var m in _group)
         {
-            groupBullets += m.bearTable.bulletCount;
-            groupReach += Math.Min(m.bearTable.bulletCount, reach.GetValueOrDefault(m.bearTable.colorIndex));
+            int colour = m.bearTable.colorIndex, bullets = m.bearTable.bulletCount;
+            // Bears of one colour in one group share what is in reach.
+            int left = _groupReach.TryGetValue(colour, out var l) ? l : _reach.GetValueOrDefault(colour);
+            int spend = Math.Min(bullets, left);
+            _groupReach[colour] = left - spend;
+            groupBullets += bullets;
+            groupReach += spend;
+            if (spend < bullets) groupReturning++;
         }
         return true;
     }
 
-    private static bool Ready(BearControl bear)
+    /// <summary>A bear a tap may send: at the front of its column (with its partners) or landed on a slot.</summary>
+    public static bool Ready(BearControl bear)
     {
         if (!Present(bear) || bear.bearTable.isLocked || !bear.isReadyToBattle) return false;
         if (bear.currentCarrier is CarrierCardControl) return false;

@@ -3,16 +3,35 @@ using BearLap.Game;
 
 namespace BearLap.Game.Tests;
 
-/// <summary>Plays shipped levels headless with <see cref="LevelBot"/>, tapping through the host like a finger.</summary>
+/// <summary>
+/// Plays shipped levels headless with <see cref="LevelBot"/> (or any other player), tapping through
+/// the host like a finger.
+/// </summary>
 public static class LevelBotRun
 {
-    public readonly record struct Outcome(int Level, bool Won, float SimulatedSeconds, int Taps, int BearsLeft);
+    /// <summary>
+    /// How a play ended: won, or lost because a bear came back with bullets to no free slot
+    /// (<paramref name="Stuck"/>: the no-more-room panel was asked for), or still going when the time ran out.
+    /// </summary>
+    public readonly record struct Outcome(int Level, bool Won, float SimulatedSeconds, int Taps, int BearsLeft, bool Stuck = false);
 
     /// <summary>
     /// Loads the level scene on <paramref name="level"/> (or plays the one already loaded) and plays
-    /// until it is won or <paramref name="maxSeconds"/> of game time pass.
+    /// with the careful bot until it is won or <paramref name="maxSeconds"/> of game time pass.
     /// </summary>
-    public static Outcome Play(HeadlessHost host, int level, float maxSeconds, bool loadScene = true)
+    public static Outcome Play(HeadlessHost host, int level, float maxSeconds, bool loadScene = true) =>
+        Play(host, level, maxSeconds, static scene => new LevelBot(scene).NextTap, loadScene);
+
+    /// <summary>Plays with a careless player of that seed; the play ends when it is stuck for want of a slot.</summary>
+    public static Outcome PlayCarelessly(HeadlessHost host, int level, int seed, float maxSeconds) =>
+        Play(host, level, maxSeconds, scene => new CarelessPlayer(scene, seed).NextTap, loadScene: true, endWhenStuck: true);
+
+    /// <summary>
+    /// Plays with the player that <paramref name="player"/> makes for the scene: it names the object to
+    /// tap (or null to wait), at most once per <see cref="LevelBot.TapInterval"/>.
+    /// </summary>
+    public static Outcome Play(HeadlessHost host, int level, float maxSeconds, Func<SceneManagerControl, Func<GameObject?>> player,
+        bool loadScene = true, bool endWhenStuck = false)
     {
         if (loadScene)
         {
@@ -21,14 +40,28 @@ public static class LevelBotRun
         }
         var scene = EngineObject.FindObjectOfType<SceneManagerControl>()
                     ?? throw new InvalidOperationException("the level scene has no controller");
-        var bot = new LevelBot(scene);
+        // The scene may have no panel for a bear that finds no free slot; a stand-in shows when it is asked for.
+        if (scene.NoMoreRoomOnSubsPanel == null)
+        {
+            var standIn = new GameObject("NoMoreRoomStandIn");
+            standIn.SetActive(false);
+            scene.NoMoreRoomOnSubsPanel = standIn;
+        }
+        var watch = new LevelBot(scene);
+        var nextTapOf = player(scene);
         float start = Time.time;
-        host.RunUntil(() => bot.IsBuilt, 10f);
+        host.RunUntil(() => watch.IsBuilt, 10f);
         int taps = 0;
         float nextTap = Time.time;
-        while (!bot.IsWon && Time.time - start < maxSeconds)
+        bool stuck = false;
+        while (!watch.IsWon && Time.time - start < maxSeconds)
         {
-            var target = Time.time >= nextTap ? bot.NextTap() : null;
+            if (endWhenStuck && scene.NoMoreRoomOnSubsPanel.activeSelf)
+            {
+                stuck = true;
+                break;
+            }
+            var target = Time.time >= nextTap ? nextTapOf() : null;
             if (target != null)
             {
                 host.Tap(target);
@@ -40,10 +73,11 @@ public static class LevelBotRun
                 host.Step(3);
             }
         }
-        return new Outcome(level, bot.IsWon, Time.time - start, taps, scene.bears.Count);
+        return new Outcome(level, watch.IsWon, Time.time - start, taps, scene.bears.Count, stuck);
     }
 
     public static string Describe(Outcome o) => string.Format(CultureInfo.InvariantCulture,
         "level {0,2}: {1} in {2,6:0.0} s of game time, {3} taps{4}",
-        o.Level, o.Won ? "won " : "LOST", o.SimulatedSeconds, o.Taps, o.Won ? "" : $", {o.BearsLeft} bears left");
+        o.Level, o.Won ? "won " : o.Stuck ? "STUCK" : "LOST", o.SimulatedSeconds, o.Taps,
+        o.Won ? "" : o.Stuck ? $", no free slot with {o.BearsLeft} bears left" : $", {o.BearsLeft} bears left");
 }

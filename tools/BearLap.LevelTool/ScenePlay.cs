@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Globalization;
+using BearLap.Game;
+using BearLap.Game.Tests;
+
+namespace BearLap.LevelTool;
+
+/// <summary>
+/// Plays levels in the real level scene, headless: the careful bot once and the careless player over
+/// a range of seeds, each play in a fresh run. A level not yet written can be tried by giving its
+/// file text in place of the shipped one.
+/// </summary>
+public static class ScenePlay
+{
+    public const float CarefulSeconds = 180f, CarelessSeconds = 180f;
+
+    public static LevelBotRun.Outcome Careful(int level) => Run(host => LevelBotRun.Play(host, level, CarefulSeconds));
+
+    public static LevelBotRun.Outcome Careless(int level, int seed) => Run(host => LevelBotRun.PlayCarelessly(host, level, seed, CarelessSeconds));
+
+    /// <summary>The level's file text stands in for the shipped file from now on in this process.</summary>
+    public static void Use(int level, string fileText)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(fileText);
+        Resources.Register($"Levels/level_{level}", () => new TextAsset($"level_{level}", bytes));
+    }
+
+    private static LevelBotRun.Outcome Run(Func<HeadlessHost, LevelBotRun.Outcome> play)
+    {
+        using var host = new HeadlessHost();
+        Application.ReachabilityOverride = NetworkReachability.NotReachable;
+        try
+        {
+            InGameSceneBuilder.Register();
+            return play(host);
+        }
+        finally
+        {
+            Application.ReachabilityOverride = null;
+        }
+    }
+
+    public readonly record struct Result(bool CarefulWon, float CarefulSeconds, int CarelessWins, int CarelessStuck, int Seeds)
+    {
+        public double CarelessRate => Seeds == 0 ? 0 : (double)CarelessWins / Seeds;
+
+        public override string ToString() => string.Format(CultureInfo.InvariantCulture,
+            "careful {0} {1,5:0.0} s | careless won {2,2}/{3} (stuck {4}, out of time {5})",
+            CarefulWon ? "won " : "LOST", CarefulSeconds, CarelessWins, Seeds, CarelessStuck, Seeds - CarelessWins - CarelessStuck);
+    }
+
+    public static Result Evaluate(int level, int seeds, int firstSeed = 1, bool stopWhenCarefulLoses = false)
+    {
+        var careful = Careful(level);
+        if (!careful.Won && stopWhenCarefulLoses) return new Result(false, careful.SimulatedSeconds, 0, 0, 0);
+        int wins = 0, stuck = 0;
+        for (int s = firstSeed; s < firstSeed + seeds; s++)
+        {
+            var o = Careless(level, s);
+            if (o.Won) wins++;
+            else if (o.Stuck) stuck++;
+        }
+        return new Result(careful.Won, careful.SimulatedSeconds, wins, stuck, seeds);
+    }
+
+    /// <summary>Runs this tool in <paramref name="workers"/> child processes, one argument list each, and gathers their output lines.</summary>
+    public static List<string> FanOut(IEnumerable<string[]> argLists)
+    {
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
+        var dll = typeof(ScenePlay).Assembly.Location;
+        var lines = new List<string>();
+        var procs = new List<Process>();
+        foreach (var args in argLists)
+        {
+            var psi = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+            // Under "dotnet tool.dll" the process is the host: hand it the assembly first.
+            if (Path.GetFileNameWithoutExtension(self) == "dotnet") psi.ArgumentList.Add(dll);
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            procs.Add(Process.Start(psi)!);
+        }
+        var readers = procs.Select(p => p.StandardOutput.ReadToEndAsync()).ToArray();
+        Task.WaitAll(readers);
+        foreach (var p in procs) p.WaitForExit();
+        foreach (var r in readers) lines.AddRange(r.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        return lines;
+    }
+
+    /// <summary>The careful bot's game, tap by tap, and what is left on the board when it does not win.</summary>
+    public static void Watch(int level)
+    {
+        Run(host =>
+        {
+            var outcome = LevelBotRun.Play(host, level, CarefulSeconds, scene =>
+            {
+                var bot = new LevelBot(scene);
+                return () =>
+                {
+                    var target = bot.NextTap();
+                    var b = target?.GetComponent<BearControl>();
+                    if (b != null) Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{Time.time,6:0.0} s  {Bear(b)}  in reach: {string.Join(" ", bot.Reach().OrderBy(p => p.Key).Select(p => $"{LevelSketch.Letters[p.Key]}{p.Value}"))}"));
+                    return target;
+                };
+            });
+            Console.WriteLine(LevelBotRun.Describe(outcome));
+            if (outcome.Won) return outcome;
+            var scene = EngineObject.FindObjectOfType<SceneManagerControl>()!;
+            foreach (var b in scene.bears) Console.WriteLine("  left: " + Bear(b));
+            var bricks = scene.levelLoader!.GetSpawnedBricks().Where(b => EngineObject.IsAlive(b) && b.hp > 0)
+                .Select(b => $"{LevelSketch.Letters[b.colorIndex]}{b.hp}@({b.gridX},{b.gridY}){(b.mainCollider?.enabled == true ? "" : " hidden")}");
+            Console.WriteLine("  bricks: " + string.Join(", ", bricks));
+            return outcome;
+        });
+    }
+
+    private static string Bear(BearControl b) =>
+        $"{(b.bearTable.isLocked ? "L" : "")}{LevelSketch.Letters[b.bearTable.colorIndex]}{b.bearTable.bulletCount} column {b.headerIndex} row {b.rowIndex}" +
+        (b.currentCarrier is CarrierSubControl ? " on a slot" : b.currentCarrier is CarrierCardControl ? " on a card" : "");
+}
