@@ -19,7 +19,13 @@ public static class Resources
 
     static Resources()
     {
-        Runtime.RegisterRunReset(static () => Built.Clear());
+        // Registrations belong to a run, like its scenes: a fresh run starts without the templates and
+        // assets an earlier run registered (a test's stand-in panel must not appear in the next test).
+        Runtime.RegisterRunReset(static () =>
+        {
+            Built.Clear();
+            Factories.Clear();
+        });
     }
 
     /// <summary>The folder of shipped assets: "assets" beside the program unless set.</summary>
@@ -36,8 +42,8 @@ public static class Resources
     }
 
     /// <summary>
-    /// Registers a template under a path. The builder runs once per run, the first time the path is
-    /// loaded; every object it creates is a template (not in any scene, never updated).
+    /// Registers a template under a path for this run. The builder runs once, the first time the path
+    /// is loaded; every object it creates is a template (not in any scene, never updated).
     /// </summary>
     public static void RegisterTemplate(string path, Func<GameObject> build)
     {

@@ -2,7 +2,7 @@ namespace BearLap.Game;
 
 /// <summary>
 /// What the game sets up once per run before its first scene loads: the backend endpoint from the
-/// "BackendApiConfig" asset, and the resources made in code (sounds, the mixer, the store pictures).
+/// "BackendApiConfig" asset, and the resources made in code (sounds, the mixer, the store pictures, the pop-up panels).
 /// </summary>
 public static class GameStartup
 {
@@ -22,5 +22,6 @@ public static class GameStartup
         Sounds.Register();
         GameMixer.Register();
         StoreArt.Register();
+        PopupPanelTemplates.Register();
     }
 }
