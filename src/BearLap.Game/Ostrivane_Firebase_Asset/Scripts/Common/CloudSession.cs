@@ -37,4 +37,14 @@ public static class CloudSession
     public static CloudUser? CurrentCoreServiceUser => _coreServiceUser?.Invoke();
 
     public static CloudUser? CurrentSdkUser => _sdkUser?.Invoke();
+
+    /// <summary>
+    /// A user id as log lines show it: only its last four characters, so a log that leaves the device
+    /// tells two accounts apart without naming either.
+    /// </summary>
+    public static string MaskId(string? id)
+    {
+        if (string.IsNullOrEmpty(id)) return "";
+        return id.Length <= 8 ? "****" : "****" + id[^4..];
+    }
 }
