@@ -127,9 +127,10 @@ public static class PopupPanelTemplates
     {
         var rt = RectTransform.Create(name, parent, size, at);
         var image = rt.gameObject.AddComponent<Image>();
-        image.sprite = GameArt.Button();
+        // The green button as drawn; any other colour tints the pale face.
+        image.sprite = color == Green ? GameArt.Button() : PowerupArt.ButtonFace();
         image.type = ImageType.Sliced;
-        image.color = color;
+        image.color = color == Green ? Color.white : color;
         rt.gameObject.AddComponent<Button>().onClick.AddListener(click);
         return rt;
     }
@@ -137,7 +138,6 @@ public static class PopupPanelTemplates
     private static void CloseButton(RectTransform parent, Vector2 at, Action click)
     {
         var close = Button(parent, "CloseButton", new Vector2(110, 110), at, new Color(1f, 0.55f, 0.5f), click);
-        close.GetComponent<Image>()!.sprite = PowerupArt.ButtonFace();
         Label(close, "X", "", 64f, new Vector2(0, 4), new Vector2(100, 100), Color.white, localized: false).text = "X";
     }
 
