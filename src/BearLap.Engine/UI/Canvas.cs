@@ -29,6 +29,12 @@ public sealed class Canvas : Behaviour
     public RectTransform? rectTransform => transform as RectTransform;
 
     /// <summary>
+    /// Lays every canvas out now instead of at the next frame's UI pass, so code that has just added
+    /// elements can read their final rectangles (a scroll view's position among them).
+    /// </summary>
+    public static void ForceUpdateCanvases() => UIWorld.Current.Layout();
+
+    /// <summary>
     /// A new overlay canvas whose scaler fits <paramref name="referenceResolution"/> to the screen,
     /// by default half-way between matching its width and its height.
     /// </summary>
