@@ -37,5 +37,8 @@ public class LevelBotTests : IDisposable
         // Every bullet went into a brick of its colour: nothing with hit points is left on the board.
         var loader = EngineObject.FindObjectOfType<LevelLoader>()!;
         Assert.DoesNotContain(loader.GetSpawnedBricks(), b => EngineObject.IsAlive(b) && b.hp > 0);
+        // The win shows the level completed panel, which waits for the player.
+        Assert.True(loader.levelCompletedPanel!.activeSelf);
+        Assert.DoesNotContain(Debug.Lines, l => l.Message.Contains("no level completed panel", StringComparison.Ordinal));
     }
 }

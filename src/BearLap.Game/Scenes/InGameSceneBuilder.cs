@@ -39,6 +39,9 @@ public static class InGameSceneBuilder
         BearTemplate.Register();
         NewFeatureIntroTemplates.Register();
         InGamePowerupBar.Register();
+        InGameEndPanels.Register();
+        // A won level goes into the next one through the redirect scene.
+        RedirectToGameSceneBuilder.Register();
         SceneManager.RegisterScene(SceneName, Build);
     }
 
@@ -114,7 +117,8 @@ public static class InGameSceneBuilder
         var touch = new GameObject("TouchInput").AddComponent<BearTouchEventControl>();
         touch.levelLoader = loader;
         touch.carrierCardStorageControl = carriers.cards;
-        InGamePowerupBar.Build(controller, loader);
+        var bar = InGamePowerupBar.Build(controller, loader);
+        InGameEndPanels.Build(controller, loader, carriers.subs, Array.Find(bar, b => b.powerupType == PowerupType.SUFFLE_BEAR));
         loader.loadFailedPanel = LevelLoadFailedPanel.Build();
     }
 

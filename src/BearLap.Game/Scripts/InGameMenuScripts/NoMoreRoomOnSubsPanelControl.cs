@@ -1,0 +1,99 @@
+using System.Globalization;
+
+namespace BearLap.Game;
+
+/// <summary>
+/// Shown when a bear ends its lap with bullets and no waiting slot is free. Once per level attempt
+/// the player may pay gold to move the waiting bears to the backup slots; declining, or running out
+/// of room again, loses the level. While it is shown play stands still and the board takes no taps.
+/// </summary>
+public class NoMoreRoomOnSubsPanelControl : Behaviour
+{
+    public const string TutorialClipPath = "Videos/NoRoomTutorial";
+
+    public Image? panelImg, videoBorderImg, titleImg;
+    public VideoPlayer? player;
+    public GameObject? levelFailedPanel;
+    public SceneManagerControl? sceneManager;
+    public Text? userGoldAmountText, priceText;
+    public SubCarrierCardStorageControl? subCarrierCardStorageControl;
+
+    /// <summary>The move to the backup slots was bought in this level.</summary>
+    private bool isBought;
+
+    // The offer was declined: the level is lost, and the bear that still has no room, asking again,
+    // is not offered the move a second time beside the level failed panel.
+    private bool isDeclined;
+
+    public bool IsBought => isBought;
+
+    protected override void OnEnable()
+    {
+        if (isBought || isDeclined)
+        {
+            OnCloseButtonClicked();
+            return;
+        }
+
+        var color = DifficultyColor();
+        if (color is Color c)
+        {
+            if (titleImg != null) titleImg.color = new Color(c.r * 0.35f, c.g * 0.35f, c.b * 0.35f, 1f);
+            if (panelImg != null) panelImg.color = c;
+            if (videoBorderImg != null) videoBorderImg.color = c;
+        }
+        if (player != null) player.clip = Resources.Load<VideoClip>(TutorialClipPath);
+
+        TimeScaleHold.Hold(this);
+        BearTouchEventControl.isEnabled = false;
+
+        var dm = DataManager.instance;
+        if (userGoldAmountText != null) userGoldAmountText.text = N(dm.data.goldAmount);
+        if (priceText != null) priceText.text = N(Price);
+    }
+
+    protected override void OnDisable()
+    {
+        TimeScaleHold.Release(this);
+        BearTouchEventControl.isEnabled = true;
+    }
+
+    protected override void OnDestroy() => TimeScaleHold.Release(this);
+
+    /// <summary>The gold price of the move to the backup slots.</summary>
+    public static int Price => DataManager.instance.gamePref?.noMoreRoomOnSubsPrice ?? 0;
+
+    /// <summary>The difficulty's colour by "CurrentDifficulty"; null for a value outside 1 to 3 or without a tuning asset.</summary>
+    internal static Color? DifficultyColor()
+    {
+        var pref = IsAlive(DataManager.instance) ? DataManager.instance.gamePref : null;
+        if (pref == null) return null;
+        return PlayerPrefs.GetInt("CurrentDifficulty", 1) switch
+        {
+            1 => pref.easyColor,
+            2 => pref.hardColor,
+            3 => pref.veryHardColor,
+            _ => null,
+        };
+    }
+
+    public void OnBuyButtonClicked()
+    {
+        // Without enough gold the store opens through the data manager and this panel stays.
+        if (!DataManager.instance.trySpendGold(Price)) return;
+        isBought = true;
+        if (IsAlive(subCarrierCardStorageControl)) subCarrierCardStorageControl!.TransferSubsToBackups();
+        TimeScaleHold.Release(this);
+        gameObject.SetActive(false);
+        if (IsAlive(sceneManager)) sceneManager!.updateUI();
+    }
+
+    public void OnCloseButtonClicked()
+    {
+        if (!isBought) isDeclined = true;
+        gameObject.SetActive(false);
+        if (levelFailedPanel != null) levelFailedPanel.SetActive(true);
+    }
+
+    private static string N(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
