@@ -67,7 +67,8 @@ public class SceneControllerTests : IDisposable
         Assert.Equal(2, scene.panelsParent!.childCount);
         Assert.True(panel.activeSelf);
         Assert.Same(panel.transform, scene.panelsParent!.GetChild(scene.panelsParent.childCount - 1));
-        Assert.Equal(0, _dm.data.healthAmount);
+        // No life was spent without one; the win gave one back.
+        Assert.Equal(1, _dm.data.healthAmount);
     }
 
     [Fact]
