@@ -35,7 +35,8 @@ public class SceneControllerTests : IDisposable
         Assert.True(outcome.Won);
         Assert.True(livesAtEachBrick.Count > 10, $"{livesAtEachBrick.Count} bricks");
         Assert.All(livesAtEachBrick, l => Assert.Equal(4, l));
-        Assert.Equal(4, _dm.data.healthAmount);
+        // The win gives the life back.
+        Assert.Equal(5, _dm.data.healthAmount);
     }
 
     [Fact]
