@@ -297,6 +297,23 @@ public static class BoardArt
         return c;
     }
 
+    /// <summary>
+    /// The home preview's box, two-tone so it takes the level's difficulty colour: a coloured frame
+    /// around a pale inset that the miniature board stands on; stretched by a sliced renderer.
+    /// </summary>
+    public static ArtCanvas PreviewBox()
+    {
+        int p = 96;
+        var c = new ArtCanvas(p, p);
+        var card = ArtCanvas.RoundRect(p * 0.5f, p * 0.5f - 2, p * 0.5f - 6, p * 0.5f - 8, 22f);
+        c.Fill(ArtCanvas.Offset(card, 0, 4), new Color(0, 0, 0, 0.3f), 6f, 0, 0, p, p);
+        c.Fill(card, ArtCanvas.VerticalGradient(Ink(1f), Ink(0.8f), 0, p), 1f, 0, 0, p, p);
+        var inset = ArtCanvas.RoundRect(p * 0.5f, p * 0.5f - 2, p * 0.5f - 16, p * 0.5f - 18, 14f);
+        c.Fill(inset, Shine(0.7f), 1f, 0, 0, p, p);
+        c.Fill(ArtCanvas.Ring(card, 3f), Ink(0.55f), 1f, 0, 0, p, p);
+        return c;
+    }
+
     /// <summary>A round green button, to be stretched by a sliced renderer.</summary>
     public static ArtCanvas Button()
     {

@@ -64,6 +64,8 @@ public static class GameArt
 
     public static Sprite Panel() => Cached("panel", () => Make(BoardArt.Panel(), 48f, twoTone: false, new Vector4(30, 30, 30, 30)));
 
+    public static Sprite PreviewBox() => Cached("preview_box", () => Make(BoardArt.PreviewBox(), 48f, twoTone: true, new Vector4(30, 30, 30, 30)));
+
     public static Sprite Button() => Cached("button", () => Make(BoardArt.Button(), 64f, twoTone: false, new Vector4(28, 24, 28, 24)));
 
     public static Sprite WhiteSquare() => Cached("white", () => Make(BoardArt.White(), 8f, twoTone: false));

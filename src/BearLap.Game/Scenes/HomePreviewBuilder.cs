@@ -15,14 +15,14 @@ public static class HomePreviewBuilder
     public static float UnitsPerWorld => ReferenceResolution.Y / (2f * CameraSize);
 
     public static readonly Vector3 BoxCentre = new(0f, 2.6f, 0f);
-    public static readonly Vector2 BoxSize = new(5.2f, 5.0f);
+    public static readonly Vector2 BoxSize = new(4.6f, 5.0f);
     /// <summary>The area the miniature must fit, from its top-left corner.</summary>
-    public static readonly Vector2 PreviewAreaSize = new(4.4f, 3.5f);
-    public static readonly Vector3 PreviewTopLeft = new(-2.2f, 4.6f, 0f);
+    public static readonly Vector2 PreviewAreaSize = new(3.6f, 3.6f);
+    public static readonly Vector3 PreviewTopLeft = new(-1.8f, 4.65f, 0f);
     public static readonly Vector3 NextBoxCentre = new(0f, -0.9f, 0f);
     public static readonly Vector2 NextBoxSize = new(3.4f, 0.9f);
     public const float PlayButtonY = -2.3f;
-    public const float ListHeight = 560f;
+    public const float ListHeight = 440f;
 
     private static Vector2 OnCanvas(float worldX, float worldY) => new(worldX * UnitsPerWorld, worldY * UnitsPerWorld);
 
@@ -42,7 +42,7 @@ public static class HomePreviewBuilder
         box.transform.SetParent(root.transform, false);
         box.transform.position = BoxCentre;
         var boxRenderer = box.AddComponent<SpriteRenderer>();
-        boxRenderer.sprite = GameArt.Panel();
+        boxRenderer.sprite = GameArt.PreviewBox();
         boxRenderer.drawMode = SpriteDrawMode.Sliced;
         boxRenderer.size = BoxSize;
         boxRenderer.sortingOrder = -10;
@@ -65,7 +65,7 @@ public static class HomePreviewBuilder
         next.transform.SetParent(root.transform, false);
         next.transform.position = NextBoxCentre;
         var nextRenderer = next.AddComponent<SpriteRenderer>();
-        nextRenderer.sprite = GameArt.Panel();
+        nextRenderer.sprite = GameArt.PreviewBox();
         nextRenderer.drawMode = SpriteDrawMode.Sliced;
         nextRenderer.size = NextBoxSize;
         nextRenderer.sortingOrder = -10;
@@ -84,6 +84,7 @@ public static class HomePreviewBuilder
         // The next-level box is destroyed with its labels when there is no level after the previewed one.
         var nextLabels = RectTransform.Create("NextLevelLabels", uiParent, new Vector2(NextBoxSize.X * UnitsPerWorld, NextBoxSize.Y * UnitsPerWorld), OnCanvas(0f, NextBoxCentre.Y));
         loader.nextLevelPreviewText = UiText(nextLabels, "NextLevelPreviewText", 52f, new Vector2(-120, 0), new Vector2(200, 90));
+        loader.nextLevelPreviewText.color = new Color(0.2f, 0.25f, 0.4f);
         loader.nextLevelDifficultyText = UiText(nextLabels, "NextLevelDifficultyText", 40f, new Vector2(90, 0), new Vector2(260, 90));
         var follower = next.AddComponent<LinkedDestroyControl>();
         follower.other = nextLabels.gameObject;

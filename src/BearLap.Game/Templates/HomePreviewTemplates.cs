@@ -11,7 +11,7 @@ public static class HomePreviewTemplates
     public const string LevelButton = "HomePreview/LevelButton";
 
     /// <summary>Size of one list button on the home canvas.</summary>
-    public static readonly Vector2 ButtonSize = new(620, 150);
+    public static readonly Vector2 ButtonSize = new(620, 130);
 
     /// <summary>The board templates the miniature copies, by the same names under <see cref="Prefix"/>.</summary>
     public static readonly string[] Pieces =
@@ -50,10 +50,10 @@ public static class HomePreviewTemplates
         return copy;
     }
 
-    private static Image UiImage(Transform parent, string name, Vector2 size, Vector2 at, Color color)
+    private static Image UiImage(Transform parent, string name, Vector2 size, Vector2 at, Color color, Sprite? sprite = null)
     {
         var img = RectTransform.Create(name, parent, size, at).gameObject.AddComponent<Image>();
-        img.sprite = GameArt.Button();
+        img.sprite = sprite ?? GameArt.Panel();
         img.type = ImageType.Sliced;
         img.color = color;
         return img;
@@ -71,7 +71,7 @@ public static class HomePreviewTemplates
         control.downLine = UiImage(root, "DownLine", new Vector2(14, 40), new Vector2(0, -ButtonSize.Y / 2f - 10), lineColour);
 
         var body = new Vector2(ButtonSize.X - 40, ButtonSize.Y - 30);
-        control.shadowImg = UiImage(root, "Shadow", body, new Vector2(0, -8), Color.white);
+        control.shadowImg = UiImage(root, "Shadow", body, new Vector2(0, -10), Color.white);
         control.easyImg = UiImage(root, "Easy", body, Vector2.Zero, new Color(0.55f, 0.85f, 0.45f));
         control.hardImg = UiImage(root, "Hard", body, Vector2.Zero, new Color(1f, 0.55f, 0.3f));
         control.veryHardImg = UiImage(root, "VeryHard", body, Vector2.Zero, new Color(0.85f, 0.3f, 0.45f));
