@@ -41,4 +41,15 @@ public class LevelBotTests : IDisposable
         Assert.True(loader.levelCompletedPanel!.activeSelf);
         Assert.DoesNotContain(Debug.Lines, l => l.Message.Contains("no level completed panel", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Offline_the_notice_is_dismissed_and_the_level_is_still_won()
+    {
+        // The fixture plays offline; with the game's real pop-up panels registered, the data manager's
+        // once-a-second check opens the offline notice over the board, as on a machine with no network.
+        GameStartup.Initialize();
+        var outcome = LevelBotRun.Play(_fixture.Host, 2, MaxSeconds);
+        Assert.True(outcome.Won, LevelBotRun.Describe(outcome));
+        Assert.NotEmpty(EngineObject.FindObjectsOfType<OfflinePanelControl>(includeInactive: true));
+    }
 }

@@ -85,7 +85,7 @@ public sealed class LevelBot
     /// <summary>What to tap now: the button of a feature or power-up introduction over the board, else a bear; null to wait.</summary>
     public GameObject? NextTap() => IntroCloseButton() ?? Choose()?.gameObject;
 
-    /// <summary>The button of a feature or power-up introduction shown over the board, or null when none is shown.</summary>
+    /// <summary>The button of an introduction or the offline notice shown over the board, or null when none is shown.</summary>
     public static GameObject? IntroCloseButton()
     {
         foreach (var intro in EngineObject.FindObjectsOfType<NewFeatureIntroPanelControl>())
@@ -100,6 +100,13 @@ public sealed class LevelBot
         {
             if (!intro.isActiveAndEnabled) continue;
             foreach (var button in intro.GetComponentsInChildren<Button>())
+                if (button.IsInteractable()) return button.gameObject;
+        }
+        // The offline notice (a machine without a network): a player presses Retry and plays on.
+        foreach (var offline in EngineObject.FindObjectsOfType<OfflinePanelControl>())
+        {
+            if (!offline.isActiveAndEnabled) continue;
+            foreach (var button in offline.GetComponentsInChildren<Button>())
                 if (button.IsInteractable()) return button.gameObject;
         }
         return null;
