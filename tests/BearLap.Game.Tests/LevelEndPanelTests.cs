@@ -171,6 +171,8 @@ public class LevelEndPanelTests : BackendTestBase
         Assert.Equal(Level + 1, PlayerPrefs.GetInt("CurrentLevel", 0));
         Assert.Equal(1, PlayerPrefs.GetInt("CurrentDifficulty", 0));
         Assert.Equal(RedirectToGameControl.SceneName, ActiveScene);
+        // The redirect scene comes with the level scene, but the game still starts in the level scene.
+        Assert.Equal(InGameSceneBuilder.SceneName, SceneManager.SceneNames[0]);
         // The redirect waits a tenth of a second of game time, then the level scene loads level 4.
         Assert.True(Host.RunUntil(() => ActiveScene == InGameSceneBuilder.SceneName, 1f));
         Assert.True(Host.RunUntil(() => Debug.HasLine(l => l.Message.StartsWith($"Level {Level + 1} yüklendi", StringComparison.Ordinal)), 10f));

@@ -19,6 +19,7 @@ public static class InGameEndPanels
     private static readonly Color Green = new(0.45f, 0.8f, 0.35f);
     private static readonly Color Blue = new(0.4f, 0.65f, 0.95f);
     private static readonly Color Red = new(1f, 0.55f, 0.5f);
+    private static readonly Color Orange = new(1f, 0.62f, 0.22f);
 
     public static void Register()
     {
@@ -75,10 +76,10 @@ public static class InGameEndPanels
         Picture(card, "Coin", PowerupArt.Coin(), new Vector2(220, 220), new Vector2(0, 150));
         control.goldAmountText = Label(card, "GoldAmount", "", 96f, new Vector2(0, -10), new Vector2(500, 120), Color.white, localized: false);
 
-        var ad = Box(card, "AdButton", new Vector2(640, 170), new Vector2(0, -220), GameArt.Button(), Green);
+        var ad = Box(card, "AdButton", new Vector2(640, 170), new Vector2(0, -220), GameArt.Button(), Orange);
         Picture(ad, "Coin", PowerupArt.Coin(), new Vector2(90, 90), new Vector2(-230, 0));
         control.goldAmountWithAdText = Label(ad, "GoldWithAd", "", 72f, new Vector2(-60, 0), new Vector2(240, 120), Color.white, localized: false);
-        control.rewardAdMultiplierText = Label(ad, "Multiplier", "", 64f, new Vector2(200, 0), new Vector2(180, 110), Gold, localized: false);
+        control.rewardAdMultiplierText = Label(ad, "Multiplier", "", 64f, new Vector2(200, 0), new Vector2(180, 110), Color.white, localized: false);
         ad.gameObject.AddComponent<Button>().onClick.AddListener(control.OnAdButtonClick);
 
         var go = Box(card, "ContinueButton", new Vector2(460, 140), new Vector2(0, -430), GameArt.Button(), Blue);

@@ -40,9 +40,10 @@ public static class InGameSceneBuilder
         NewFeatureIntroTemplates.Register();
         InGamePowerupBar.Register();
         InGameEndPanels.Register();
-        // A won level goes into the next one through the redirect scene.
-        RedirectToGameSceneBuilder.Register();
         SceneManager.RegisterScene(SceneName, Build);
+        // A won level goes into the next one through the redirect scene. Registered after the level
+        // scene: the first scene registered is the one the game starts in.
+        RedirectToGameSceneBuilder.Register();
     }
 
     public static void Build()
