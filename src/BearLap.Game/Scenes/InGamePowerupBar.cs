@@ -12,7 +12,11 @@ public static class InGamePowerupBar
     /// <summary>Above the board, like the header; the introductions sit with the feature introductions.</summary>
     public const int BarOrder = InGameHeader.HeaderOrder, IntroOrder = NewFeatureIntroTemplates.CanvasOrder;
 
-    public static void Register() => PowerupGoldSellPanelTemplates.Register();
+    public static void Register()
+    {
+        PowerupGoldSellPanelTemplates.Register();
+        InGameBoardPowerups.Register();
+    }
 
     /// <summary>The buttons in bar order, from the left.</summary>
     public static readonly PowerupType[] Order = PowerupGoldSellPanelTemplates.Types;
@@ -57,6 +61,7 @@ public static class InGamePowerupBar
                 case PowerupType.BOMB: loader.newPowerupBombPanel = intro; break;
             }
         }
+        InGameBoardPowerups.Build(controller, loader, buttons, panel);
         return buttons;
     }
 

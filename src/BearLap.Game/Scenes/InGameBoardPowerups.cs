@@ -1,0 +1,134 @@
+namespace BearLap.Game;
+
+/// <summary>
+/// The level scene's parts for the power-ups that act on the board: the bottom panel's hide and show
+/// moves, the scene light, the frame over the board and the hint with its cancel button while a
+/// brick is chosen, and the bomb with its launch point.
+/// </summary>
+public static class InGameBoardPowerups
+{
+    public const string HideState = "InGameBottomPanelHide", ShowState = "InGameBottomPanelShow";
+    public const float PanelMoveSeconds = 0.25f;
+
+    /// <summary>Where the camera looks while a brick is chosen: the board fills more of the view.</summary>
+    public static readonly Vector3 ChoiceCameraPos = new(0f, 1.2f, 0f);
+
+    /// <summary>Above the board's own UI, below the purchase panels.</summary>
+    public const int TipOrder = PowerupGoldSellPanelTemplates.CanvasOrder - 5;
+
+    public static void Register() => BombTemplates.Register();
+
+    public static void Build(SceneManagerControl controller, LevelLoader loader, PowerupButtonControl[] buttons, RectTransform bottomPanel)
+    {
+        var touch = EngineObject.FindObjectOfType<BearTouchEventControl>();
+        var cam = EngineObject.FindObjectOfType<Camera>();
+        var panelAnim = BottomPanelAnimator(bottomPanel);
+        var light = LightOf();
+
+        var targetCam = new GameObject("PowerupCamTarget").transform;
+        targetCam.position = cam != null ? new Vector3(ChoiceCameraPos.X, ChoiceCameraPos.Y, cam.transform.position.Z) : ChoiceCameraPos;
+        var selector = BuildSelector();
+        var canvas = Canvas.CreateScaled("BoardPowerupCanvas", TipOrder, InGameHeader.ReferenceResolution).transform;
+
+        var bombGo = new GameObject("BombPowerup");
+        var bomb = bombGo.AddComponent<BombPowerupControl>();
+        bomb.powerupButtonControl = Button(buttons, PowerupType.BOMB);
+        bomb.sceneManager = controller;
+        bomb.inGameBottomPanelanim = panelAnim;
+        bomb.targetCamPos = targetCam;
+        bomb.camTrans = cam?.transform;
+        var launch = new GameObject("BombSpawnPos").transform;
+        launch.position = new Vector3(0f, InGameSceneBuilder.ColumnHeadY - 1.5f, 0f);
+        bomb.bompSpawnPosTrans = launch;
+        bomb.gridSelectorObj = selector;
+        bomb.tipPanel = BuildTip(canvas, "BombTip", "Tap a brick to drop the bomb", bomb.onCancelButtonClick);
+        bomb.light2D = light;
+        bomb.bearTouchEventControl = touch;
+        var source = bombGo.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        bomb.audioSource = source;
+        bomb.whooshClip = Resources.Load<AudioClip>(Sounds.Whoosh);
+        bomb.explosionClip = Resources.Load<AudioClip>(Sounds.Boom);
+        if (bomb.powerupButtonControl != null) bomb.powerupButtonControl.bombPowerupControl = bomb;
+    }
+
+    private static PowerupButtonControl? Button(PowerupButtonControl[] buttons, PowerupType type) =>
+        Array.Find(buttons, b => b.powerupType == type);
+
+    /// <summary>The bottom panel's animator with its hide and show moves (made once, shared by the power-ups).</summary>
+    public static Animator BottomPanelAnimator(RectTransform panel)
+    {
+        var existing = panel.gameObject.GetComponent<Animator>();
+        if (existing != null) return existing;
+        float shown = panel.anchoredPosition.Y, hidden = shown - InGamePowerupBar.PanelHeight - 20f;
+        var hide = new AnimationClip(HideState, PanelMoveSeconds)
+            .AddTrack("", (go, t) => Place(go, Mathf.Lerp(shown, hidden, EaseOut(t / PanelMoveSeconds))));
+        var show = new AnimationClip(ShowState, PanelMoveSeconds)
+            .AddTrack("", (go, t) => Place(go, Mathf.Lerp(hidden, shown, EaseOut(t / PanelMoveSeconds))));
+        var animator = panel.gameObject.AddComponent<Animator>();
+        animator.updateMode = AnimatorUpdateMode.UnscaledTime;
+        // The first state is the resting one: entering it moves nothing.
+        animator.runtimeAnimatorController = new AnimatorController("InGameBottomPanel")
+            .AddState("InGameBottomPanelIdle")
+            .AddState(HideState, hide)
+            .AddState(ShowState, show);
+        return animator;
+    }
+
+    private static float EaseOut(float t)
+    {
+        t = Mathf.Clamp01(t);
+        return 1f - (1f - t) * (1f - t);
+    }
+
+    private static void Place(GameObject go, float y)
+    {
+        if (go.transform is RectTransform rt) rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, y);
+    }
+
+    /// <summary>The scene light (made once): full light until a power-up dims it.</summary>
+    public static Light2D LightOf()
+    {
+        var existing = EngineObject.FindObjectOfType<Light2D>();
+        if (existing != null) return existing;
+        return new GameObject("Global Light 2D").AddComponent<Light2D>();
+    }
+
+    /// <summary>A glowing frame round the board's area, shown while a brick is chosen.</summary>
+    private static GameObject BuildSelector()
+    {
+        var go = new GameObject("GridSelector");
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = BoardPowerupArt.SelectorFrame();
+        r.drawMode = SpriteDrawMode.Sliced;
+        var area = InGameSceneBuilder.BoardArea;
+        r.size = new Vector2(area.width + 0.6f, area.height + 0.6f);
+        r.color = new Color(1f, 0.92f, 0.45f, 0.9f);
+        r.sortingOrder = BombTemplates.EffectOrder - 10;
+        go.transform.position = new Vector3(area.x + area.width * 0.5f, area.y + area.height * 0.5f, 0f);
+        go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>A hint at the top of the screen with a cancel button; it takes no taps outside itself.</summary>
+    private static GameObject BuildTip(Transform canvas, string name, string hint, Action onCancel)
+    {
+        var panel = RectTransform.Create(name, canvas, new Vector2(900, 230));
+        panel.anchorMin = panel.anchorMax = new Vector2(0.5f, 1f);
+        panel.pivot = new Vector2(0.5f, 1f);
+        panel.anchoredPosition = new Vector2(0, -40);
+        var bg = panel.gameObject.AddComponent<Image>();
+        bg.sprite = GameArt.Panel();
+        bg.type = ImageType.Sliced;
+        PowerupGoldSellPanelTemplates.Label(panel, "Hint", hint, 48f, new Vector2(0, 45), new Vector2(840, 90), new Color(0.22f, 0.25f, 0.38f), localized: true);
+        var cancel = RectTransform.Create("CancelButton", panel, new Vector2(300, 90), new Vector2(0, -55));
+        var ci = cancel.gameObject.AddComponent<Image>();
+        ci.sprite = GameArt.Button();
+        ci.type = ImageType.Sliced;
+        ci.color = new Color(0.9f, 0.38f, 0.32f);
+        PowerupGoldSellPanelTemplates.Label(cancel, "Label", "Cancel", 44f, Vector2.Zero, new Vector2(280, 80), Color.white, localized: true);
+        cancel.gameObject.AddComponent<Button>().onClick.AddListener(() => onCancel());
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
+    }
+}

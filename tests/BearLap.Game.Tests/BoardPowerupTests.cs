@@ -1,0 +1,179 @@
+using System.Globalization;
+using BearLap.Game;
+
+namespace BearLap.Game.Tests;
+
+/// <summary>
+/// The bomb and the super bear in the level scene: pressed on the bar, chosen with a real tap on a
+/// brick while play stands still, and run to their end on the manual clock.
+/// </summary>
+public class BoardPowerupTests : IDisposable
+{
+    private const int LevelNo = 20;
+    private readonly BoardFixture _f = new();
+    private readonly DataManager _dm;
+
+    public BoardPowerupTests()
+    {
+        _dm = GameFixture.CreateDataManager(GameFixture.ShippedPref());
+        var d = _dm.data;
+        d.healthAmount = 5;
+        d.poTut1 = d.poTut2 = d.poTut3 = d.poTut4 = d.poTut5 = true;
+        d.poCount1 = d.poCount2 = d.poCount3 = 0;
+        d.poCount4 = d.poCount5 = 3;
+        Haptics.Clear();
+        AnalyticsHelper.Init();
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private static string Bear(int colour, int bullets, int column, int row, bool locked = false, string links = "") =>
+        "{\"colorIndex\":" + colour + ",\"bulletCount\":" + bullets + ",\"headerIndex\":" + column + ",\"rowIndex\":" + row +
+        ",\"isLocked\":" + (locked ? "true" : "false") + ",\"connectedBearIndices\":[" + links + "]}";
+
+    /// <summary>A 10 x 10 grid: close neighbours sit one cell (well inside the blast) apart, diagonals outside it.</summary>
+    private LevelLoader Start(string[] bricks, string[] bears)
+    {
+        _f.WriteLevel(LevelNo, BoardFixture.Json(
+            "\"headerCount\":3,\"bricks\":[" + string.Join(",", bricks) + "],\"bears\":[" + string.Join(",", bears) + "]",
+            10, 10, index: LevelNo));
+        var loader = _f.StartLevel(LevelNo);
+        Assert.DoesNotContain(Debug.Lines, l => l.Type == LogType.Error);
+        // Past the bar's press guard and the board's build.
+        _f.Host.Step(40);
+        return loader;
+    }
+
+    private static PowerupButtonControl Button(PowerupType type) =>
+        EngineObject.FindObjectsOfType<PowerupButtonControl>().Single(b => b.powerupType == type);
+
+    private static BrickControl BrickAt(LevelLoader loader, int x, int y) =>
+        loader.GetSpawnedBricks().Single(b => EngineObject.IsAlive(b) && b.gridX == x && b.gridY == y);
+
+    private UserData Saved() => SaveFileFormat.ReadUserData(File.ReadAllBytes(_dm.SavePath));
+
+    private static int PowerupEvents(string type) =>
+        Debug.Lines.Count(l => l.Message == $"[AnalyticsHelper] PowerupUsage: type={type}, level={LevelNo.ToString(CultureInfo.InvariantCulture)}");
+
+    /// <summary>Presses the bar button and waits until the choice is open (the camera has arrived).</summary>
+    private void OpenChoice(PowerupType type, Func<bool> isChoosing)
+    {
+        _f.Host.Tap(Button(type).gameObject);
+        _f.Host.Step(1);
+        Assert.Equal(0f, Time.timeScale);
+        _f.Host.RunUntil(isChoosing, 3f);
+    }
+
+    private static BombPowerupControl Bomb => EngineObject.FindObjectOfType<BombPowerupControl>()!;
+
+    [Fact]
+    public void The_bomb_clears_the_bricks_round_the_chosen_one_and_takes_their_hit_points_from_the_bears_of_their_colours()
+    {
+        var loader = Start(
+            [
+                BoardFixture.Brick(4, 4, hp: 3, color: 0),   // the chosen one
+                BoardFixture.Brick(5, 4, hp: 1, color: 0),
+                BoardFixture.Brick(4, 3, hp: 2, color: 0),
+                BoardFixture.Brick(3, 4, hp: 2, color: 1),
+                BoardFixture.Brick(4, 5, hp: 5, color: 2),
+                BoardFixture.Brick(5, 5, hp: 1, color: 0),   // diagonal: outside the blast
+                BoardFixture.Brick(8, 8, hp: 4, color: 0),
+            ],
+            [
+                Bear(0, 4, 0, 0),                 // 0: front of its column, drained first, dies
+                Bear(0, 5, 0, 1),                 // 1: loses the remaining 2
+                Bear(1, 1, 1, 0, links: "3"),     // 2: drained, but its partner still has bullets: stays
+                Bear(2, 9, 1, 1),                 // 3: loses 5
+                Bear(2, 7, 2, 0, locked: true),   // 4: locked bears are never drained
+                Bear(3, 2, 2, 1),                 // 5: a colour the blast did not reach
+            ]);
+        var c = loader.sceneManager!;
+        var bears = c.bears.ToArray();
+        var survivor = BrickAt(loader, 5, 5);
+        var far = BrickAt(loader, 8, 8);
+        var chosen = BrickAt(loader, 4, 4);
+        var blasted = new[] { chosen, BrickAt(loader, 5, 4), BrickAt(loader, 4, 3), BrickAt(loader, 3, 4), BrickAt(loader, 4, 5) };
+
+        OpenChoice(PowerupType.BOMB, () => Bomb.IsChoosing);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(chosen.mainCollider!.enabled);
+        Assert.True(Bomb.tipPanel!.activeSelf && Bomb.gridSelectorObj!.activeSelf);
+        Assert.True(Bomb.light2D!.intensity <= 0.25f);
+
+        // A tap on a bear while the bomb waits for a brick sends nothing.
+        _f.Host.Tap(bears[0].gameObject);
+        _f.Host.Step(2);
+        Assert.Null(bears[0].currentCarrier);
+        Assert.Equal(3, _dm.data.poCount5);
+
+        _f.Host.Tap(chosen.gameObject);
+        _f.Host.Step(1);
+        // Chosen: the charge is spent and saved at once, while play still stands.
+        Assert.Equal(2, _dm.data.poCount5);
+        Assert.Equal(2, Saved().poCount5);
+        Assert.Equal(1, PowerupEvents("BOMB"));
+        Assert.Equal(0f, Time.timeScale);
+
+        _f.Host.RunUntil(() => !EngineObject.IsAlive(chosen), 3f);
+        Assert.All(blasted, b => Assert.False(EngineObject.IsAlive(b)));
+        Assert.True(EngineObject.IsAlive(survivor) && EngineObject.IsAlive(far));
+        Assert.Equal(4, far.hp);
+
+        // Colour 0 lost 6: 4 from the front bear, 2 from the one behind it.
+        Assert.Equal(0, bears[0].bearTable.bulletCount);
+        Assert.True(bears[0].isDead);
+        Assert.Equal(3, bears[1].bearTable.bulletCount);
+        Assert.False(bears[1].isDead);
+        // Colour 1 had 2 to take and 1 bullet to give; its bear stays for its leashed partner.
+        Assert.Equal(0, bears[2].bearTable.bulletCount);
+        Assert.False(bears[2].isDead);
+        Assert.Equal(4, bears[3].bearTable.bulletCount);
+        Assert.Equal(7, bears[4].bearTable.bulletCount);
+        Assert.Equal(2, bears[5].bearTable.bulletCount);
+        Assert.DoesNotContain(bears[0], c.bears);
+
+        // Five bricks went; only the first spent a life.
+        Assert.Equal(4, _dm.data.healthAmount);
+        Assert.Equal(1, Haptics.Count(HapticStrength.Heavy));
+
+        // Shake over: play runs again, touches go back to the bears, the light and the bar come back.
+        // The death left five bears, which asked for the end-of-level pace while play stood still.
+        _f.Host.RunUntil(() => Time.timeScale > 0f, 3f);
+        Assert.Equal(SceneManagerControl.FastPlayTimeScale, Time.timeScale);
+        Assert.Equal(0, TimeScaleHold.HolderCount);
+        Assert.False(Bomb.bearTouchEventControl!.checkForBrickLayer);
+        Assert.Equal(1f, Bomb.light2D!.intensity);
+        Assert.Equal(InGameBoardPowerups.ShowState, Bomb.inGameBottomPanelanim!.currentStateName);
+        Assert.Equal(2, _dm.data.poCount5);
+        Assert.Equal(1, PowerupEvents("BOMB"));
+    }
+
+    [Fact]
+    public void Cancelling_the_bomb_spends_nothing_and_puts_colliders_camera_light_and_time_back()
+    {
+        var loader = Start(
+            [BoardFixture.Brick(4, 4, hp: 2), BoardFixture.Brick(4, 3, hp: 2), BoardFixture.Brick(4, 5, hp: 2), BoardFixture.Brick(3, 4, hp: 2), BoardFixture.Brick(5, 4, hp: 2)],
+            [Bear(0, 10, 0, 0)]);
+        var covered = loader.GetSpawnedBricks().Where(b => !b.mainCollider!.enabled).ToList();
+        var cam = Camera.main!.transform;
+        var camStart = cam.position;
+
+        OpenChoice(PowerupType.BOMB, () => Bomb.IsChoosing);
+        Assert.All(covered, b => Assert.True(b.mainCollider!.enabled));
+        Assert.NotEqual(camStart, cam.position);
+
+        _f.Host.Tap(Bomb.tipPanel!.GetComponentInChildren<Button>()!.gameObject);
+        _f.Host.Step(1);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.All(covered, b => Assert.False(b.mainCollider!.enabled));
+        Assert.False(Bomb.tipPanel.activeSelf || Bomb.gridSelectorObj!.activeSelf);
+        Assert.False(Bomb.bearTouchEventControl!.checkForBrickLayer);
+        Assert.Equal(1f, Bomb.light2D!.intensity);
+        _f.Host.Step(40);
+        Assert.Equal(camStart, cam.position);
+        Assert.Equal(3, _dm.data.poCount5);
+        Assert.Equal(0, PowerupEvents("BOMB"));
+        Assert.All(loader.GetSpawnedBricks(), b => Assert.Equal(2, b.hp));
+        Assert.Equal(5, _dm.data.healthAmount);
+    }
+}
