@@ -8,6 +8,12 @@ public class Camera : Behaviour
 {
     private static Camera? _main;
 
+    // A camera of an earlier run is never destroyed, so it would stay "alive" as the main camera.
+    static Camera()
+    {
+        Runtime.RegisterRunReset(static () => _main = null);
+    }
+
     public float orthographicSize = 5f;
     public Color backgroundColor = new(0.19f, 0.30f, 0.47f, 1f);
     public bool orthographic = true;
