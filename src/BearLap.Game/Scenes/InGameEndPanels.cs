@@ -135,8 +135,9 @@ public static class InGameEndPanels
         control.player = player;
 
         Label(card, "Line", "NO_ROOM_LINE", 42f, new Vector2(0, -150), new Vector2(760, 110), Color.white);
-        var gold = Box(card, "Gold", new Vector2(300, 90), new Vector2(260, 520), GameArt.Panel(), Gold);
-        control.userGoldAmountText = Label(gold, "GoldText", "", 48f, new Vector2(20, 0), new Vector2(240, 80), new Color(0.3f, 0.2f, 0.05f), localized: false);
+        var gold = Box(card, "Gold", new Vector2(300, 90), new Vector2(-250, 610), GameArt.Panel(), Gold);
+        Picture(gold, "Coin", PowerupArt.Coin(), new Vector2(70, 70), new Vector2(-105, 0));
+        control.userGoldAmountText = Label(gold, "GoldText", "", 48f, new Vector2(30, 0), new Vector2(220, 80), new Color(0.3f, 0.2f, 0.05f), localized: false);
 
         var buy = Box(card, "BuyButton", new Vector2(480, 150), new Vector2(0, -320), GameArt.Button(), Green);
         Picture(buy, "Coin", PowerupArt.Coin(), new Vector2(90, 90), new Vector2(-130, 0));
@@ -160,8 +161,9 @@ public static class InGameEndPanels
         Picture(card, "Lock", GameArt.Lock(), new Vector2(200, 200), new Vector2(-150, 170));
         Picture(card, "Shuffle", PowerupArt.Icon(PowerupType.SUFFLE_BEAR), new Vector2(240, 240), new Vector2(130, 170));
         Label(card, "Line", "LOCKED_LINE", 42f, new Vector2(0, -20), new Vector2(740, 110), Color.white);
-        var gold = Box(card, "Gold", new Vector2(300, 90), new Vector2(240, 470), GameArt.Panel(), Gold);
-        control.userGoldAmountText = Label(gold, "GoldText", "", 48f, new Vector2(20, 0), new Vector2(240, 80), new Color(0.3f, 0.2f, 0.05f), localized: false);
+        var gold = Box(card, "Gold", new Vector2(300, 90), new Vector2(-250, 560), GameArt.Panel(), Gold);
+        Picture(gold, "Coin", PowerupArt.Coin(), new Vector2(70, 70), new Vector2(-105, 0));
+        control.userGoldAmountText = Label(gold, "GoldText", "", 48f, new Vector2(30, 0), new Vector2(220, 80), new Color(0.3f, 0.2f, 0.05f), localized: false);
 
         var buy = Box(card, "BuyButton", new Vector2(480, 150), new Vector2(0, -260), GameArt.Button(), Green);
         Picture(buy, "Coin", PowerupArt.Coin(), new Vector2(90, 90), new Vector2(-130, 0));
@@ -184,7 +186,9 @@ public static class InGameEndPanels
     {
         var root = RectTransform.Create(name, canvas, Vector2.Zero);
         root.Stretch();
-        root.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.6f);
+        var dim = root.gameObject.AddComponent<Image>();
+        dim.sprite = GameArt.WhiteSquare();
+        dim.color = new Color(0f, 0f, 0f, 0.6f);
         return root;
     }
 
