@@ -221,6 +221,21 @@ public class LevelEndPanelTests : BackendTestBase
     }
 
     [Fact]
+    public void Without_an_ad_manager_in_the_run_the_ad_button_does_nothing_and_continue_goes_on()
+    {
+        EngineObject.Destroy(AdManager.instance.gameObject);
+        PlayerPrefs.SetInt("CurrentLevel", 11);
+        Win();
+        Press(Completed, "AdButton");
+        Assert.Equal(1050, Dm.data.goldAmount);
+        Assert.Null(SceneManager.PendingLoad);
+        Assert.False(_scene.fadeImage!.activeSelf);
+        Press(Completed, "ContinueButton");
+        Assert.True(Debug.HasLine(l => l.Type == LogType.Warning && l.Message.StartsWith("[AdManager] No ad manager in this run", StringComparison.Ordinal)));
+        Assert.Equal(RedirectToGameControl.SceneName, ActiveScene);
+    }
+
+    [Fact]
     public void No_room_holds_play_still_sells_the_backup_slots_once_and_the_second_time_loses()
     {
         // The end-of-level speed-up asked for while the panel is open waits for it to close.

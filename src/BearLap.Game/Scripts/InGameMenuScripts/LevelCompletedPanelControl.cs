@@ -108,6 +108,12 @@ public class LevelCompletedPanelControl : Behaviour
             continueToHomeScene();
             return;
         }
+        // Without an ad manager in the run no interstitial can be shown: on at once, as for a failed one.
+        if (!HasAdManager())
+        {
+            continueToHomeScene();
+            return;
+        }
         ShowCover(sceneManagerControl);
         // Goes on when the interstitial closes or fails (at once for an ad-free player or with none ready).
         AdManager.instance.ShowInterstitial();
@@ -115,8 +121,18 @@ public class LevelCompletedPanelControl : Behaviour
 
     public void OnAdButtonClick()
     {
+        // Without an ad manager no reward can come: the panel stays as it is for the continue button.
+        if (!HasAdManager()) return;
         ShowCover(sceneManagerControl);
         AdManager.instance.ShowRewardedAd(gameObject.GetInstanceID());
+    }
+
+    /// <summary>The run has its ad manager (it is made by the start scene); a warning when it has none.</summary>
+    internal static bool HasAdManager()
+    {
+        if (IsAlive(AdManager.instance)) return true;
+        Debug.LogWarning("[AdManager] No ad manager in this run: the level panels go on without ads");
+        return false;
     }
 
     /// <summary>The ad bonus, only for a rewarded ad this panel asked for; then on without an interstitial.</summary>

@@ -63,6 +63,11 @@ public class LevelFailedPanelControl : Behaviour
             continueAfterAd();
             return;
         }
+        if (!LevelCompletedPanelControl.HasAdManager())
+        {
+            continueAfterAd();
+            return;
+        }
         LevelCompletedPanelControl.ShowCover(sceneManager);
         AdManager.instance.ShowInterstitial();
     }
