@@ -73,6 +73,10 @@ public static class Program
                 dataGo.AddComponent<DataManager>().gamePref = GamePrefMetaData.LoadAsset();
                 dataGo.SetActive(true);
             }
+            // The store lives for the whole run, as the boot scene will keep it; the level scene's
+            // store panel sells through it.
+            if (start == InGameSceneBuilder.SceneName && !EngineObject.IsAlive(Purchaser.instance))
+                EngineObject.DontDestroyOnLoad(new GameObject("Purchaser").AddComponent<Purchaser>().gameObject);
             SceneManagerControl.developerKeys = options.DeveloperKeys;
             var autoplay = options.Autoplay ? new Autoplay() : null;
             if (autoplay != null) host.InjectedPointer = autoplay.Next;

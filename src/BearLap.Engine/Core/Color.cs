@@ -47,6 +47,45 @@ public struct Color : IEquatable<Color>
         return true;
     }
 
+    /// <summary>
+    /// Parses an HTML colour: "#RGB", "#RGBA", "#RRGGBB" or "#RRGGBBAA" (hexadecimal after a hash
+    /// sign), or one of the common colour names ("red", "teal", "orange", ...), in any letter case.
+    /// </summary>
+    public static bool TryParseHtmlString(string? html, out Color color)
+    {
+        color = white;
+        if (string.IsNullOrWhiteSpace(html)) return false;
+        var s = html.Trim();
+        if (s[0] != '#')
+        {
+            if (!NamedColors.TryGetValue(s, out var named)) return false;
+            color = FromBytes((byte)(named >> 24), (byte)(named >> 16), (byte)(named >> 8), (byte)named);
+            return true;
+        }
+        var hex = s[1..];
+        if (hex.Length is 3 or 4)
+        {
+            // Each digit stands for a doubled digit: "#F80" is "#FF8800".
+            var wide = new System.Text.StringBuilder(8);
+            foreach (char ch in hex) wide.Append(ch).Append(ch);
+            hex = wide.ToString();
+        }
+        if (hex.Length != 6 && hex.Length != 8) return false;
+        foreach (char ch in hex)
+            if (!Uri.IsHexDigit(ch)) return false;
+        return TryParseHtml("#" + hex, out color);
+    }
+
+    private static readonly Dictionary<string, uint> NamedColors = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["red"] = 0xFF0000FF, ["cyan"] = 0x00FFFFFF, ["blue"] = 0x0000FFFF, ["darkblue"] = 0x0000A0FF,
+        ["lightblue"] = 0xADD8E6FF, ["purple"] = 0x800080FF, ["yellow"] = 0xFFFF00FF, ["lime"] = 0x00FF00FF,
+        ["fuchsia"] = 0xFF00FFFF, ["white"] = 0xFFFFFFFF, ["silver"] = 0xC0C0C0FF, ["grey"] = 0x808080FF,
+        ["gray"] = 0x808080FF, ["black"] = 0x000000FF, ["orange"] = 0xFFA500FF, ["brown"] = 0xA52A2AFF,
+        ["maroon"] = 0x800000FF, ["green"] = 0x008000FF, ["olive"] = 0x808000FF, ["navy"] = 0x000080FF,
+        ["teal"] = 0x008080FF, ["aqua"] = 0x00FFFFFF, ["magenta"] = 0xFF00FFFF,
+    };
+
     public static void RGBToHSV(Color rgb, out float h, out float s, out float v)
     {
         float max = MathF.Max(rgb.r, MathF.Max(rgb.g, rgb.b));

@@ -30,6 +30,7 @@ public static class StoreArt
             int index = i;
             Resources.Register(GoldStackPath(index), () => GameArt.GoldStack(index));
         }
+        PowerUpIconArt.Register();
     }
 
     /// <summary>The picture of gold pack <paramref name="index"/> (0..5).</summary>

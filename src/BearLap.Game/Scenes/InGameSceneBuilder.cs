@@ -40,6 +40,7 @@ public static class InGameSceneBuilder
         NewFeatureIntroTemplates.Register();
         InGamePowerupBar.Register();
         InGameEndPanels.Register();
+        StorePanelTemplates.Register();
         SceneManager.RegisterScene(SceneName, Build);
         // A won level goes into the next one through the redirect scene. Registered after the level
         // scene: the first scene registered is the one the game starts in.
@@ -121,6 +122,7 @@ public static class InGameSceneBuilder
         var bar = InGamePowerupBar.Build(controller, loader);
         InGameEndPanels.Build(controller, loader, carriers.subs, Array.Find(bar, b => b.powerupType == PowerupType.SUFFLE_BEAR));
         loader.loadFailedPanel = LevelLoadFailedPanel.Build();
+        StorePanelTemplates.BuildWaitOverlay();
     }
 
     private static GameObject Template(string path) =>

@@ -73,6 +73,7 @@ public class SceneManagerControl : Behaviour
 
     protected override void OnEnable()
     {
+        Purchaser.OnPurchaseOperationSuccess += updateUI;
         DataManager.OnNotEnoughGold += showStorePanelButtonClick;
         DataManager.onNotEnoughHp += showRefillPanelButtonClick;
         DataManager.OnUserOffline += onUserOffline;
@@ -81,6 +82,7 @@ public class SceneManagerControl : Behaviour
 
     protected override void OnDisable()
     {
+        Purchaser.OnPurchaseOperationSuccess -= updateUI;
         DataManager.OnNotEnoughGold -= showStorePanelButtonClick;
         DataManager.onNotEnoughHp -= showRefillPanelButtonClick;
         DataManager.OnUserOffline -= onUserOffline;
