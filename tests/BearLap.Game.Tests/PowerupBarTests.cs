@@ -167,6 +167,10 @@ public class PowerupBarTests : IDisposable
         Assert.True(panel.gameObject.activeSelf);
         Assert.Equal(0f, Time.timeScale);
         Assert.True(BearTouchEventControl.isModalPanelVisible);
+        // The store opened over the panel; the player closes it and finds the panel waiting.
+        var store = EngineObject.FindObjectOfType<StorePanelControl>();
+        Assert.NotNull(store);
+        store.closeButtonClicked();
 
         _dm.data.goldAmount = 1000;
         _f.Host.Tap(buy);
