@@ -283,6 +283,11 @@ public class LevelEndPanelTests : BackendTestBase
         Assert.True(NoRoom.gameObject.activeSelf);
         Assert.Equal(299, Dm.data.goldAmount);
         Assert.Equal(0f, Time.timeScale);
+        // The store opened over the panel; the player closes it and finds the panel waiting.
+        Host.Step(2);
+        var store = EngineObject.FindObjectOfType<StorePanelControl>();
+        Assert.NotNull(store);
+        store.closeButtonClicked();
 
         Press(NoRoom, "CloseButton");
         Assert.False(NoRoom.gameObject.activeSelf);
