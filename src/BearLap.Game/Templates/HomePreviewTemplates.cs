@@ -24,8 +24,10 @@ public static class HomePreviewTemplates
 
     public static string PiecePath(string boardPath) => Prefix + boardPath;
 
+    /// <summary>Registers the templates once per run (a second home scene reuses the ones already built).</summary>
     public static void Register()
     {
+        if (Resources.IsRegistered(LevelButton)) return;
         if (!Resources.IsRegistered(BoardTemplates.Brick1x1)) BoardTemplates.Register();
         foreach (var path in Pieces)
         {
