@@ -62,6 +62,7 @@ public static class InGamePowerupBar
             }
         }
         InGameBoardPowerups.Build(controller, loader, buttons, panel);
+        InGameBearPowerups.Build(controller, buttons, panel);
         return buttons;
     }
 

@@ -173,6 +173,8 @@ public class BearTouchEventControl : Behaviour
             var p = partners[i];
             if (IsPresent(p)) p.SetCarrierCard();
         }
+        // The bear chosen with select-any-bear has boarded: the choice closes and its charge is spent.
+        if (IsHighlighted(bear) && IsAlive(selectAnyBearPowerupControl)) selectAnyBearPowerupControl!.setBearsToDeactiveMode(false);
     }
 
     /// <summary>The bear bounces where it stands: not enough cards for its group.</summary>
