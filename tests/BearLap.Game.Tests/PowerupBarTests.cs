@@ -244,7 +244,10 @@ public class PowerupBarTests : IDisposable
     {
         _dm.data.poCount3 = 2;
         Start(12);
+        // A scene made without the shuffle's part.
+        Button(PowerupType.SUFFLE_BEAR).shufflePowerupControl = null;
         Press(PowerupType.SUFFLE_BEAR);
+        _f.Host.Step(30);
         Assert.Equal(2, _dm.data.poCount3);
         Assert.Null(OpenPanel());
         Assert.True(Debug.HasLine(l => l.Type == LogType.Warning && l.Message.Contains("SUFFLE_BEAR is not in this scene", StringComparison.Ordinal)));
