@@ -118,6 +118,13 @@ public class StoreScreenTests : BackendTestBase
         Assert.Equal(Lrm + "---", other.priceText!.text);
         Assert.NotEqual(new Color(1, 1, 1), other.bgImage!.color);
         Assert.Equal(StorePanelTemplatesColorOf(other), other.bgImage.color);
+
+        // Offer cards and their items follow a language change; shelf titles keep the language they were built in.
+        Assert.True(Localization.SetLanguage("tr"));
+        Assert.Equal("Orta Paket", medium.offerTitleText.text);
+        Assert.Equal("2 Saat", medium.LastItemControl.text!.text);
+        Assert.Equal("1 Saat", rows[1].text!.text);
+        Assert.Equal("Gold Offers", store.Shelves[^2].titleText!.text);
     }
 
     private static Color StorePanelTemplatesColorOf(StoreOfferControl card) =>

@@ -161,7 +161,7 @@ public static class StorePanelTemplates
         // Lives without limit and the ad-free option keep this picture; the others take their own.
         iconImage.sprite = HeartIcon();
         control.iconImage = iconImage;
-        control.text = Label(box, "Count", "", size.X * 0.26f, new Vector2(0, -size.Y * 0.36f), new Vector2(size.X, size.Y * 0.26f), Ink, localized: false);
+        control.text = Label(box, "Count", "", MathF.Max(44f, size.X * 0.26f), new Vector2(0, -size.Y * 0.36f), new Vector2(size.X, size.Y * 0.26f), Ink, localized: false);
         return control;
     }
 
