@@ -63,20 +63,6 @@ public static class Program
                 EngineDemoScene.Register();
                 start = EngineDemoScene.Name;
             }
-            // Until the boot scene exists the level scene is the first scene, so the run-long player
-            // data (lives, gold, the tuning asset) is made here, as the boot would; it keeps itself.
-            if (start == InGameSceneBuilder.SceneName && !EngineObject.IsAlive(DataManager.instance))
-            {
-                // Its fields are set before it wakes, as a scene would: it loads the tuning values then.
-                var dataGo = new GameObject("DataManager");
-                dataGo.SetActive(false);
-                dataGo.AddComponent<DataManager>().gamePref = GamePrefMetaData.LoadAsset();
-                dataGo.SetActive(true);
-            }
-            // The store lives for the whole run, as the boot scene will keep it; the level scene's
-            // store panel sells through it.
-            if (start == InGameSceneBuilder.SceneName && !EngineObject.IsAlive(Purchaser.instance))
-                EngineObject.DontDestroyOnLoad(new GameObject("Purchaser").AddComponent<Purchaser>().gameObject);
             SceneManagerControl.developerKeys = options.DeveloperKeys;
             var autoplay = options.Autoplay ? new Autoplay() : null;
             if (autoplay != null) host.InjectedPointer = autoplay.Next;

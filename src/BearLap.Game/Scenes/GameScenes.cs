@@ -10,6 +10,8 @@ public static class GameScenes
     public static bool RegisterAll()
     {
         GameStartup.Initialize();
+        // The boot comes first: the game starts in it.
+        StartSceneBuilder.Register();
         InGameSceneBuilder.Register();
         return SceneManager.SceneNames.Count > 0;
     }

@@ -1,0 +1,51 @@
+namespace BearLap.Game;
+
+/// <summary>
+/// Builds the start scene: a camera in the level's background colour, the run-long player data,
+/// ads and store objects, and the boot's controller.
+/// </summary>
+public static class StartSceneBuilder
+{
+    /// <summary>
+    /// Makes the sign-in manager's template (carrying the sign-in front controller with its
+    /// providers and the callback listener). Null while the game has no sign-in kit: the start
+    /// scene then makes no sign-in manager.
+    /// </summary>
+    public static Func<GameObject?>? SignInManagerTemplate;
+
+    static StartSceneBuilder()
+    {
+        Runtime.RegisterRunReset(static () => SignInManagerTemplate = null);
+    }
+
+    public static void Register() => SceneManager.RegisterScene(StartSceneManager.SceneName, Build);
+
+    public static void Build()
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.orthographicSize = InGameSceneBuilder.CameraSize;
+        cam.backgroundColor = InGameSceneBuilder.BackgroundBottom;
+
+        // The player's data keeps itself; its tuning asset is set before it wakes, as a scene would.
+        if (!EngineObject.IsAlive(DataManager.instance))
+        {
+            var dataGo = new GameObject("DataManager");
+            dataGo.SetActive(false);
+            dataGo.AddComponent<DataManager>().gamePref = GamePrefMetaData.LoadAsset();
+            dataGo.SetActive(true);
+        }
+        // Ads and the store do not keep themselves: the later scenes use these same objects, so
+        // they are made here once and kept for the whole run.
+        var ads = new GameObject("AdManager");
+        ads.AddComponent<AdManager>();
+        EngineObject.DontDestroyOnLoad(ads);
+        var store = new GameObject("Purchaser");
+        store.AddComponent<Purchaser>();
+        EngineObject.DontDestroyOnLoad(store);
+
+        var bootGo = new GameObject("StartSceneManager");
+        bootGo.SetActive(false);
+        bootGo.AddComponent<StartSceneManager>().signInManagerPrefab = SignInManagerTemplate?.Invoke();
+        bootGo.SetActive(true);
+    }
+}

@@ -1,0 +1,163 @@
+using System.Text.Json.Nodes;
+using BearLap.Game.Tests.Support;
+using BearLap.Platform.Cloud;
+
+namespace BearLap.Game.Tests;
+
+/// <summary>The start scene driven headless from a cold start to the next scene.</summary>
+public class BootSequenceTests : BackendTestBase
+{
+    private const string OverrideUid = "boot-override-uid-42";
+
+    private static string ActiveScene => SceneManager.GetActiveScene().name;
+
+    /// <summary>Registers the game's scenes (which reads the shipped, empty endpoint) and loads the start scene.</summary>
+    private void StartGame(string? remoteBackendUrl = null, string? baseUrl = null)
+    {
+        Assert.True(GameScenes.RegisterAll());
+        Assert.Equal(StartSceneManager.SceneName, SceneManager.SceneNames[0]);
+        // The shipped configuration has no address; a test gives the one the asset would.
+        BackendApi.BaseUrl = baseUrl ?? "";
+        if (remoteBackendUrl != null) CloudRemoteConfig.Desktop!.SetRemoteValue("backend_url", remoteBackendUrl);
+        Host.LoadScene(StartSceneManager.SceneName);
+    }
+
+    private void RunToLevelScene(float maxSeconds = 20f) =>
+        Assert.True(Host.RunUntil(() => ActiveScene == InGameSceneBuilder.SceneName, maxSeconds), "the boot did not reach the level scene");
+
+    private void WriteUidOverride() => File.WriteAllText(Path.Combine(Host.DataPath, "uid_override.dat"), "  " + OverrideUid + "\n");
+
+    [Fact]
+    public void Without_a_backend_a_first_launch_gets_the_local_defaults_and_the_run_long_objects_survive()
+    {
+        WriteUidOverride();
+        StartGame();
+        var ads = AdManager.instance;
+        var store = Purchaser.instance;
+        Assert.NotNull(ads);
+        Assert.NotNull(store);
+        Assert.True(Dm.isFirstLaunch);
+
+        RunToLevelScene();
+
+        Assert.Equal(OverrideUid, Dm.auth.uid);
+        Assert.Equal((80, 5), (Dm.data.goldAmount, Dm.data.healthAmount));
+        Assert.True((WallClock.Now - new DateTime(Dm.data.lastHealthUpdateTime)).Duration() < TimeSpan.FromMinutes(1));
+        Assert.True(Debug.HasLine("[StartScene] Applied local fallback defaults (backend unreachable on first launch)"));
+        Assert.True(Debug.HasLine(l => l.Type == LogType.Warning && l.Message == "[StartScene] Backend sync skipped: BaseUrl not configured ()"));
+        Assert.True(Debug.HasLine(l => l.Type == LogType.Warning && l.Message == "[StartScene] This build has no HomeScene: loading InGameScene instead"));
+        Assert.True(Debug.HasLine("[StartScene] Remote Config: backend_url raw=\"(null)\" -> trimmed=\"(empty)\""));
+        Assert.Empty(Server.Requests);
+        Assert.True(Time.time >= 1f, "the boot waits a second first");
+        // The same ads and store objects serve the later scenes; the social and push bridges stay too.
+        Assert.Same(ads, AdManager.instance);
+        Assert.True(EngineObject.IsAlive(ads));
+        Assert.Same(store, Purchaser.instance);
+        Assert.True(EngineObject.IsAlive(store));
+        Assert.True(EngineObject.IsAlive(FacebookManager.instance));
+        Assert.True(EngineObject.IsAlive(EngineObject.FindObjectOfType<FcmTokenSyncBridge>()));
+        Assert.True(AdManager.IsAdjustReady);
+        Assert.False(Debug.HasLine("[StartScene] Firebase init timeout - proceeding anyway"));
+        AssertLogNeverShows(OverrideUid);
+    }
+
+    [Fact]
+    public void A_later_launch_without_a_server_answer_keeps_the_saved_progress()
+    {
+        Dm.data.goldAmount = 321;
+        Dm.data.healthAmount = 2;
+        Dm.SaveUserData();
+        Dm.LoadUserData();
+        Assert.False(Dm.isFirstLaunch);
+        StartGame();
+        RunToLevelScene();
+        Assert.Equal((321, 2), (Dm.data.goldAmount, Dm.data.healthAmount));
+        Assert.False(Debug.HasLine("[StartScene] Applied local fallback defaults (backend unreachable on first launch)"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_first_launch_syncs_without_game_data_applies_the_answer_and_replaces_offers_only_when_a_list_comes(bool withOffers)
+    {
+        WriteUidOverride();
+        Server.SetPlayer(OverrideUid, new JsonObject { ["goldAmount"] = 1234, ["healthAmount"] = 3, ["passedLevel"] = 12, ["totalPlayCount"] = 30 });
+        if (withOffers)
+            Server.Offers = JsonNode.Parse("[{\"id\":\"o1\",\"sku\":\"offer_1\",\"colorHex\":\"#FFAA00\",\"items\":[{\"type\":0,\"subType\":0,\"count\":500,\"placementIndex\":0}]}]")!.AsArray();
+        // The remote value, blanks round it, is the backend address the boot uses.
+        StartGame(remoteBackendUrl: "  " + Server.Url + " \t");
+        var earlier = new List<OfferCard> { new() { sku = "earlier_offer" } };
+        Purchaser.instance.offers = earlier;
+
+        RunToLevelScene();
+
+        Assert.Equal(Server.Url, BackendApi.BaseUrl);
+        Assert.True(Debug.HasLine("[StartScene] Remote Config: Backend URL set to " + Server.Url + " (was )"));
+        Assert.True(Debug.HasLine("[StartScene] Remote Config: backend_url raw=\"  " + Server.Url + " \t\" -> trimmed=\"" + Server.Url + "\""));
+        var sync = Server.RequestsFor("syncGameData").First();
+        Assert.Equal("GAME_START", sync.Json!["state"]!.GetValue<string>());
+        Assert.Equal(OverrideUid, sync.Json["uid"]!.GetValue<string>());
+        Assert.Null(sync.Json["gameData"]);
+        Assert.True(Debug.HasLine("[StartScene] Backend sync starting: isFirstLaunch=True, gameData=null"));
+        Assert.True(Debug.HasLine("[StartScene] Backend sync SUCCESS. Server data: passedLevel=12, totalPlayCount=30, gold=1234, health=3"));
+        Assert.True(Debug.HasLine("[StartScene] Local data AFTER merge: passedLevel=12, totalPlayCount=30, gold=1234, health=3"));
+        Assert.Equal((1234, 3, 12), (Dm.data.goldAmount, Dm.data.healthAmount, Dm.data.passedLevel));
+        if (withOffers) Assert.Equal("offer_1", Assert.Single(Purchaser.instance.offers).sku);
+        else Assert.Same(earlier, Purchaser.instance.offers);
+        AssertLogNeverShows(OverrideUid);
+    }
+
+    [Fact]
+    public void A_later_launch_sends_its_local_data_and_a_failed_sync_keeps_it()
+    {
+        WriteUidOverride();
+        Dm.data.goldAmount = 77;
+        Dm.SaveUserData();
+        Dm.LoadUserData();
+        Server.FailNext(BackendFault.Http500, "syncGameData", times: 5);
+        StartGame(baseUrl: Server.Url);
+        RunToLevelScene(40f);
+        var sync = Server.RequestsFor("syncGameData").First();
+        Assert.Equal(77, sync.Json!["gameData"]!["goldAmount"]!.GetValue<int>());
+        Assert.True(Debug.HasLine(l => l.Type == LogType.Warning && l.Message == "[StartScene] Backend sync FAILED or returned null data. Success=False"));
+        Assert.Equal(77, Dm.data.goldAmount);
+        Assert.False(Debug.HasLine("[StartScene] Applied local fallback defaults (backend unreachable on first launch)"));
+    }
+
+    [Theory]
+    [InlineData("   ")]
+    [InlineData(null)]
+    public void A_blank_or_missing_remote_value_keeps_the_configured_address(string? remote)
+    {
+        StartGame(remoteBackendUrl: remote, baseUrl: "https://your-backend.example/api");
+        RunToLevelScene();
+        Assert.Equal("https://your-backend.example/api", BackendApi.BaseUrl);
+        Assert.True(Debug.HasLine(l => l.Type == LogType.Warning
+            && l.Message == "[StartScene] Remote Config: backend_url empty or missing; keeping current BaseUrl (https://your-backend.example/api)."));
+        Assert.True(Debug.HasLine("[StartScene] Backend sync skipped: BaseUrl not configured (https://your-backend.example/api)"));
+    }
+
+    [Fact]
+    public void A_failing_remote_configuration_keeps_the_address_and_the_boot_goes_on()
+    {
+        StartGame(baseUrl: "https://your-backend.example/api");
+        CloudRemoteConfig.Desktop!.FetchAnswer = CloudAnswer.Fail;
+        RunToLevelScene();
+        Assert.True(Debug.HasLine(l => l.Type == LogType.Warning && l.Message.StartsWith("[StartScene] Remote Config: fetch/set failed. ", StringComparison.Ordinal)
+            && l.Message.EndsWith(". Keeping BaseUrl (https://your-backend.example/api).", StringComparison.Ordinal)));
+        Assert.Equal("https://your-backend.example/api", BackendApi.BaseUrl);
+    }
+
+    [Fact]
+    public void A_cloud_that_never_gets_ready_is_given_up_after_15_seconds_and_the_boot_goes_on()
+    {
+        CloudPlatform.Desktop!.Answer = CloudAnswer.Hold;
+        StartGame();
+        const string timeout = "[StartScene] Firebase init timeout - proceeding anyway";
+        Assert.False(Host.RunUntil(() => Debug.HasLine(timeout), 15.5f), "gave up on the cloud too early");
+        Assert.True(Host.RunUntil(() => Debug.HasLine(timeout), 1.5f));
+        Assert.Equal(LogType.Warning, Debug.Lines.First(l => l.Message == timeout).Type);
+        RunToLevelScene();
+        Assert.Equal((80, 5), (Dm.data.goldAmount, Dm.data.healthAmount));
+    }
+}
