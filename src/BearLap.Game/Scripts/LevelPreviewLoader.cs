@@ -376,22 +376,9 @@ public class LevelPreviewLoader : Behaviour
         _ => shieldBrickPrefab,
     };
 
-    private static readonly Color[] FixedColors =
-    {
-        new(1, 0, 0, 1),
-        new(0, 0, 1, 1),
-        new(1, 0.92156863f, 0.015686275f, 1),
-        new(0, 1, 0, 1),
-        new(1, 0.5f, 0, 1),
-        new(1, 0, 1, 1),
-        new(0, 1, 1, 1),
-        new(1, 1, 1, 1),
-    };
-
     public Color GetColorForIndex(int colorIndex)
     {
-        var palette = currentLevel?.colorPalette;
-        if (palette != null && colorIndex >= 0 && colorIndex < palette.Count && palette[colorIndex] != null) return palette[colorIndex].ToColor();
-        return FixedColors[((colorIndex % 8) + 8) % 8];
+        return LevelColors.ForIndex(currentLevel, colorIndex);
     }
+
 }

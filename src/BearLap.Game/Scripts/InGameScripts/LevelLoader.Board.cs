@@ -346,23 +346,10 @@ public partial class LevelLoader
         _ => shieldBrickPrefab,
     };
 
-    private static readonly Color[] FallbackPalette =
-    {
-        new(1, 0, 0, 1),
-        new(0, 0, 1, 1),
-        new(1, 0.92156863f, 0.015686275f, 1),
-        new(0, 1, 0, 1),
-        new(1, 0.5f, 0, 1),
-        new(1, 0, 1, 1),
-        new(0, 1, 1, 1),
-        new(1, 1, 1, 1),
-    };
-
     public Color GetColorForIndex(int colorIndex)
     {
         if (colorIndex < 0) throw new ArgumentOutOfRangeException(nameof(colorIndex), $"colour index {colorIndex} is below 0");
-        var palette = currentLevel?.colorPalette;
-        if (palette != null && colorIndex < palette.Count && palette[colorIndex] != null) return palette[colorIndex].ToColor();
-        return FallbackPalette[colorIndex % 8];
+        return LevelColors.ForIndex(currentLevel, colorIndex);
     }
+
 }
