@@ -61,7 +61,8 @@ public class FirebaseAppleSignInAndroid : FirebaseAbstractAppleSignIn
             signIn = Task.FromException<CloudUser>(e);
         }
         _ = signIn.ContinueWith(static (task, state) => OnCredentialSignIn(task, (string)state!), idToken,
-            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            CancellationToken.None, signIn.IsCompleted ? TaskContinuationOptions.None : TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
     }
 
     private static void OnCredentialSignIn(Task<CloudUser> task, string idToken)

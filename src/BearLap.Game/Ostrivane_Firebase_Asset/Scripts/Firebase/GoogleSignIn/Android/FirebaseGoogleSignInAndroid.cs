@@ -102,9 +102,11 @@ public class FirebaseGoogleSignInAndroid : FirebaseAbstractGoogleSignIn, IGoogle
         {
             signIn = Task.FromException<CloudUser>(e);
         }
-        // The sign-in completes on a worker thread, and so does everything it reports.
+        // Never on the main thread: the sign-in completes on a worker thread, and the continuation
+        // runs there (or on the pool, when the sign-in was done at once), like everything it reports.
         _ = signIn.ContinueWith(static (task, state) => OnCredentialSignIn(task, (string)state!), idToken,
-            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            CancellationToken.None, signIn.IsCompleted ? TaskContinuationOptions.None : TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
     }
 
     private static void OnCredentialSignIn(Task<CloudUser> task, string idToken)
