@@ -67,7 +67,8 @@ public class SignInTests : IDisposable
         DesktopGoogleAccountChooser.SignInAnswer = ChooserAnswer.Choose;
         var controller = Manager();
         controller.OnClickSignInGoogle();
-        Assert.True(_host.RunUntil(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)), 5f));
+        Assert.True(_host.RunUntil(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)), 5f),
+            string.Join("\n", Debug.Lines.Select(l => l.Message)));
 
         var (what, onMain) = Hub.Single();
         Assert.False(onMain);

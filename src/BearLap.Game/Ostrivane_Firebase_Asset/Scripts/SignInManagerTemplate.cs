@@ -1,12 +1,13 @@
 using Ostrivane.Firebase.AppleSignIn.Android;
 using Ostrivane.Firebase.AppleSignIn.iOS;
+using Ostrivane.Firebase.Event.Listener;
 using Ostrivane.Firebase.GoogleSignIn.Android;
 using Ostrivane.Firebase.GoogleSignIn.iOS;
 
 namespace Ostrivane_Firebase_Asset.Scripts;
 
 /// <summary>
-/// The sign-in manager object: the front controller with its four provider components. The
+/// The sign-in manager object: the front controller with its four provider components and the callback listener. The
 /// controller's references are set before the object wakes, as a scene's template would have them.
 /// </summary>
 public static class SignInManagerTemplate
@@ -26,6 +27,7 @@ public static class SignInManagerTemplate
         controller._iosGoogleSignIn = iosGoogle;
         controller._androidAppleSignIn = androidApple;
         controller._iosAppleSignIn = iosApple;
+        go.AddComponent<FirebaseCallbackListener>();
         go.SetActive(true);
         return go;
     }
