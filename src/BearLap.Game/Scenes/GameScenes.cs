@@ -13,6 +13,8 @@ public static class GameScenes
         // The boot comes first: the game starts in it.
         StartSceneBuilder.Register();
         InGameSceneBuilder.Register();
+        // After the level scene and its redirect: the first registered scene is the one the game starts in.
+        HomeSceneBuilder.Register();
         return SceneManager.SceneNames.Count > 0;
     }
 }
