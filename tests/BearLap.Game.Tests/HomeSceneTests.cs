@@ -181,4 +181,22 @@ public class HomeSceneTests : BackendTestBase
             WallClock.SetSource(null);
         }
     }
+
+    [Fact]
+    public void The_store_tab_opens_one_store_and_the_play_tab_closes_it()
+    {
+        var home = Open();
+        OnMain(home.StoreButtonClick);
+        Host.Step(2);
+        OnMain(home.StoreButtonClick);
+        Host.Step(2);
+        var stores = EngineObject.FindObjectsOfType<StorePanelControl>();
+        Assert.Single(stores);
+        Assert.True(stores[0].gameObject.activeInHierarchy);
+        Assert.Same(stores[0], home.storePanelControl);
+
+        OnMain(home.StartButtonClick);
+        Host.Step(1);
+        Assert.False(stores[0].gameObject.activeInHierarchy);
+    }
 }

@@ -23,6 +23,7 @@ public static class HomeSceneBuilder
     public static void Register()
     {
         Resources.RegisterTemplate(CoinTemplate, BuildCoin);
+        StorePanelTemplates.Register();
         SceneManager.RegisterScene(SceneName, Build);
         // A life bought on the refill panel goes on through this screen's play button.
         RefillPanelControl.FindHomePlay = static () =>
@@ -79,6 +80,7 @@ public static class HomeSceneBuilder
         endsImage.color = new Color(0.1f, 0.15f, 0.3f, 0.55f);
         ends.gameObject.SetActive(false);
         home.bgEndsImage = ends.gameObject;
+        StorePanelTemplates.BuildWaitOverlay();
 
         var start = new GameObject("GoldAnimStart");
         start.transform.position = CoinStartWorld;

@@ -7,7 +7,7 @@ namespace BearLap.Game;
 /// counted up by a shower of coins), the next level's preview, the pop-up panels by name, the
 /// one-time ad-free and review prompts, and the play button that starts a level.
 /// </summary>
-public class HomeSceneManager : Behaviour
+public class HomeSceneManager : Behaviour, IHomeScreen
 {
     public Transform? panelsParent;
     public GameObject? noAdsButton;
@@ -36,18 +36,7 @@ public class HomeSceneManager : Behaviour
     public const int MaxCoins = 40;
 
     /// <summary>The open store panel; the store panel sets it when it is enabled.</summary>
-    public Behaviour? storePanelControl;
-
-    /// <summary>
-    /// Closes the open store panel (its close button's routine). The store screen sets this up; until
-    /// it exists no store panel is ever set here and nothing needs closing.
-    /// </summary>
-    internal static Action<Behaviour>? CloseStorePanel;
-
-    static HomeSceneManager()
-    {
-        Runtime.RegisterRunReset(static () => CloseStorePanel = null);
-    }
+    public StorePanelControl? storePanelControl { get; set; }
 
     private static readonly int activeAnim_PID = Animator.StringToHash("activeAnim");
     private static readonly int passiveAnim_PID = Animator.StringToHash("passiveAnim");
@@ -252,7 +241,7 @@ public class HomeSceneManager : Behaviour
     public void StartButtonClick()
     {
         SetStartButtonActive();
-        if (storePanelControl != null && IsAlive(storePanelControl)) CloseStorePanel?.Invoke(storePanelControl);
+        if (storePanelControl != null && IsAlive(storePanelControl)) storePanelControl.closeButtonClicked();
     }
 
     public void SetStoreButtonActive()
