@@ -22,8 +22,8 @@ public class BootSequenceTests : BackendTestBase
         Host.LoadScene(StartSceneManager.SceneName);
     }
 
-    private void RunToLevelScene(float maxSeconds = 20f) =>
-        Assert.True(Host.RunUntil(() => ActiveScene == InGameSceneBuilder.SceneName, maxSeconds), "the boot did not reach the level scene");
+    private void RunToHomeScene(float maxSeconds = 20f) =>
+        Assert.True(Host.RunUntil(() => ActiveScene == HomeSceneBuilder.SceneName, maxSeconds), "the boot did not reach the home scene");
 
     private void WriteUidOverride() => File.WriteAllText(Path.Combine(Host.DataPath, "uid_override.dat"), "  " + OverrideUid + "\n");
 
@@ -38,14 +38,14 @@ public class BootSequenceTests : BackendTestBase
         Assert.NotNull(store);
         Assert.True(Dm.isFirstLaunch);
 
-        RunToLevelScene();
+        RunToHomeScene();
 
         Assert.Equal(OverrideUid, Dm.auth.uid);
         Assert.Equal((80, 5), (Dm.data.goldAmount, Dm.data.healthAmount));
         Assert.True((WallClock.Now - new DateTime(Dm.data.lastHealthUpdateTime)).Duration() < TimeSpan.FromMinutes(1));
         Assert.True(Debug.HasLine("[StartScene] Applied local fallback defaults (backend unreachable on first launch)"));
         Assert.True(Debug.HasLine(l => l.Type == LogType.Warning && l.Message == "[StartScene] Backend sync skipped: BaseUrl not configured ()"));
-        Assert.True(Debug.HasLine(l => l.Type == LogType.Warning && l.Message == "[StartScene] This build has no HomeScene: loading InGameScene instead"));
+        Assert.False(Debug.HasLine(l => l.Message.StartsWith("[StartScene] This build has no HomeScene", StringComparison.Ordinal)));
         Assert.True(Debug.HasLine("[StartScene] Remote Config: backend_url raw=\"(null)\" -> trimmed=\"(empty)\""));
         Assert.Empty(Server.Requests);
         Assert.True(Time.time >= 1f, "the boot waits a second first");
@@ -70,7 +70,7 @@ public class BootSequenceTests : BackendTestBase
         Dm.LoadUserData();
         Assert.False(Dm.isFirstLaunch);
         StartGame();
-        RunToLevelScene();
+        RunToHomeScene();
         Assert.Equal((321, 2), (Dm.data.goldAmount, Dm.data.healthAmount));
         Assert.False(Debug.HasLine("[StartScene] Applied local fallback defaults (backend unreachable on first launch)"));
     }
@@ -89,7 +89,7 @@ public class BootSequenceTests : BackendTestBase
         var earlier = new List<OfferCard> { new() { sku = "earlier_offer" } };
         Purchaser.instance.offers = earlier;
 
-        RunToLevelScene();
+        RunToHomeScene();
 
         Assert.Equal(Server.Url, BackendApi.BaseUrl);
         Assert.True(Debug.HasLine("[StartScene] Remote Config: Backend URL set to " + Server.Url + " (was )"));
@@ -116,7 +116,7 @@ public class BootSequenceTests : BackendTestBase
         Dm.LoadUserData();
         Server.FailNext(BackendFault.Http500, "syncGameData", times: 5);
         StartGame(baseUrl: Server.Url);
-        RunToLevelScene(40f);
+        RunToHomeScene(40f);
         var sync = Server.RequestsFor("syncGameData").First();
         Assert.Equal(77, sync.Json!["gameData"]!["goldAmount"]!.GetValue<int>());
         Assert.True(Debug.HasLine(l => l.Type == LogType.Warning && l.Message == "[StartScene] Backend sync FAILED or returned null data. Success=False"));
@@ -130,7 +130,7 @@ public class BootSequenceTests : BackendTestBase
     public void A_blank_or_missing_remote_value_keeps_the_configured_address(string? remote)
     {
         StartGame(remoteBackendUrl: remote, baseUrl: "https://your-backend.example/api");
-        RunToLevelScene();
+        RunToHomeScene();
         Assert.Equal("https://your-backend.example/api", BackendApi.BaseUrl);
         Assert.True(Debug.HasLine(l => l.Type == LogType.Warning
             && l.Message == "[StartScene] Remote Config: backend_url empty or missing; keeping current BaseUrl (https://your-backend.example/api)."));
@@ -142,7 +142,7 @@ public class BootSequenceTests : BackendTestBase
     {
         StartGame(baseUrl: "https://your-backend.example/api");
         CloudRemoteConfig.Desktop!.FetchAnswer = CloudAnswer.Fail;
-        RunToLevelScene();
+        RunToHomeScene();
         Assert.True(Debug.HasLine(l => l.Type == LogType.Warning && l.Message.StartsWith("[StartScene] Remote Config: fetch/set failed. ", StringComparison.Ordinal)
             && l.Message.EndsWith(". Keeping BaseUrl (https://your-backend.example/api).", StringComparison.Ordinal)));
         Assert.Equal("https://your-backend.example/api", BackendApi.BaseUrl);
@@ -157,7 +157,7 @@ public class BootSequenceTests : BackendTestBase
         Assert.False(Host.RunUntil(() => Debug.HasLine(timeout), 15.5f), "gave up on the cloud too early");
         Assert.True(Host.RunUntil(() => Debug.HasLine(timeout), 1.5f));
         Assert.Equal(LogType.Warning, Debug.Lines.First(l => l.Message == timeout).Type);
-        RunToLevelScene();
+        RunToHomeScene();
         Assert.Equal((80, 5), (Dm.data.goldAmount, Dm.data.healthAmount));
     }
 }
