@@ -64,6 +64,7 @@ public static class Program
                 start = EngineDemoScene.Name;
             }
             SceneManagerControl.developerKeys = options.DeveloperKeys;
+            if (options.Level.HasValue) OpenLevelAfterBoot();
             var autoplay = options.Autoplay ? new Autoplay() : null;
             if (autoplay != null) host.InjectedPointer = autoplay.Next;
             try
@@ -81,5 +82,20 @@ public static class Program
                 return 2;
             }
         }
+    }
+
+    /// <summary>
+    /// "--level" opens that level: the boot runs as usual and, when it reaches the home screen for
+    /// the first time, the level scene loads at once in place of the player's tap on play.
+    /// </summary>
+    private static void OpenLevelAfterBoot()
+    {
+        void OnLoaded(Scene scene)
+        {
+            if (scene.name != HomeSceneRoute.HomeSceneName) return;
+            SceneManager.sceneLoaded -= OnLoaded;
+            SceneManager.LoadScene(InGameSceneBuilder.SceneName);
+        }
+        SceneManager.sceneLoaded += OnLoaded;
     }
 }

@@ -149,15 +149,15 @@ public static class HomeSceneBuilder
     /// <summary>The ad-free button (shown by the controller) and the store and play tabs.</summary>
     private static void BuildSideButtons(RectTransform ui, HomeSceneManager home)
     {
-        var noAds = Button(ui, "NoAdsButton", new Vector2(200, 110), new Vector2(-400, 700), new Color(1f, 0.55f, 0.4f), "No Ads");
+        var noAds = Button(ui, "NoAdsButton", new Vector2(200, 110), new Vector2(-400, -560), new Color(1f, 0.55f, 0.4f), "No Ads");
         noAds.onClick.AddListener(home.showNOAdsPanelButtonClick);
         noAds.gameObject.SetActive(false);
         home.noAdsButton = noAds.gameObject;
 
-        var store = Button(ui, "StoreTab", new Vector2(200, 110), new Vector2(-400, 560), new Color(1f, 0.8f, 0.3f), "Store");
+        var store = Button(ui, "StoreTab", new Vector2(200, 110), new Vector2(-400, -345), new Color(1f, 0.8f, 0.3f), "Store");
         store.onClick.AddListener(home.StoreButtonClick);
         home.storeButtonAnim = TabAnimator(store.gameObject);
-        var start = Button(ui, "StartTab", new Vector2(200, 110), new Vector2(400, 560), new Color(0.45f, 0.8f, 0.35f), "Play");
+        var start = Button(ui, "StartTab", new Vector2(200, 110), new Vector2(400, -345), new Color(0.45f, 0.8f, 0.35f), "Play");
         start.onClick.AddListener(home.StartButtonClick);
         home.startButtonAnim = TabAnimator(start.gameObject);
     }
