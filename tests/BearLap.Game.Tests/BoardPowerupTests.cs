@@ -148,32 +148,118 @@ public class BoardPowerupTests : IDisposable
         Assert.Equal(1, PowerupEvents("BOMB"));
     }
 
-    [Fact]
-    public void Cancelling_the_bomb_spends_nothing_and_puts_colliders_camera_light_and_time_back()
+    /// <summary>The parts of a choosing power-up that a cancel must put back.</summary>
+    private static (Func<bool> choosing, GameObject tip, GameObject selector, Light2D light, BearTouchEventControl touch, Func<int> stock) Parts(PowerupType type, UserData d)
+    {
+        if (type == PowerupType.BOMB)
+        {
+            var b = Bomb;
+            return (() => b.IsChoosing, b.tipPanel!, b.gridSelectorObj!, b.light2D!, b.bearTouchEventControl!, () => d.poCount5);
+        }
+        var s = SuperBear;
+        return (() => s.IsChoosing, s.tipPanel!, s.gridSelectorObj!, s.light2D!, s.bearTouchEventControl!, () => d.poCount4);
+    }
+
+    [Theory]
+    [InlineData(PowerupType.BOMB)]
+    [InlineData(PowerupType.SUPER_BEAR)]
+    public void Cancelling_spends_nothing_and_puts_colliders_camera_light_and_time_back(PowerupType type)
     {
         var loader = Start(
             [BoardFixture.Brick(4, 4, hp: 2), BoardFixture.Brick(4, 3, hp: 2), BoardFixture.Brick(4, 5, hp: 2), BoardFixture.Brick(3, 4, hp: 2), BoardFixture.Brick(5, 4, hp: 2)],
             [Bear(0, 10, 0, 0)]);
         var covered = loader.GetSpawnedBricks().Where(b => !b.mainCollider!.enabled).ToList();
+        Assert.NotEmpty(covered);
         var cam = Camera.main!.transform;
         var camStart = cam.position;
+        var p = Parts(type, _dm.data);
 
-        OpenChoice(PowerupType.BOMB, () => Bomb.IsChoosing);
+        OpenChoice(type, p.choosing);
         Assert.All(covered, b => Assert.True(b.mainCollider!.enabled));
         Assert.NotEqual(camStart, cam.position);
 
-        _f.Host.Tap(Bomb.tipPanel!.GetComponentInChildren<Button>()!.gameObject);
+        _f.Host.Tap(p.tip.GetComponentInChildren<Button>()!.gameObject);
         _f.Host.Step(1);
         Assert.Equal(1f, Time.timeScale);
         Assert.All(covered, b => Assert.False(b.mainCollider!.enabled));
-        Assert.False(Bomb.tipPanel.activeSelf || Bomb.gridSelectorObj!.activeSelf);
-        Assert.False(Bomb.bearTouchEventControl!.checkForBrickLayer);
-        Assert.Equal(1f, Bomb.light2D!.intensity);
+        Assert.False(p.tip.activeSelf || p.selector.activeSelf);
+        Assert.False(p.touch.checkForBrickLayer);
+        Assert.Equal(1f, p.light.intensity);
         _f.Host.Step(40);
         Assert.Equal(camStart, cam.position);
-        Assert.Equal(3, _dm.data.poCount5);
-        Assert.Equal(0, PowerupEvents("BOMB"));
+        Assert.Equal(3, p.stock());
+        Assert.Equal(0, PowerupEvents(type.ToString()));
         Assert.All(loader.GetSpawnedBricks(), b => Assert.Equal(2, b.hp));
         Assert.Equal(5, _dm.data.healthAmount);
+    }
+
+    private static SuperBearPowerupControl SuperBear => EngineObject.FindObjectOfType<SuperBearPowerupControl>()!;
+
+    [Fact]
+    public void The_super_bear_destroys_every_brick_of_the_chosen_colour_and_empties_the_bears_of_that_colour()
+    {
+        var loader = Start(
+            [
+                BoardFixture.Brick(0, 0, hp: 5, color: 0),
+                BoardFixture.Brick(1, 0, hp: 2, color: 1),
+                BoardFixture.Brick(4, 4, hp: 9, color: 0),   // the chosen one
+                BoardFixture.Brick(5, 4, hp: 3, color: 1),
+                BoardFixture.Brick(9, 9, hp: 1, color: 0),
+                BoardFixture.Brick(8, 9, hp: 4, color: 2),
+            ],
+            [
+                Bear(0, 5, 0, 0),                 // 0: emptied, dies
+                Bear(0, 3, 0, 1, locked: true),   // 1: locked bears go too
+                Bear(0, 2, 1, 0, links: "3"),     // 2: leashed to 3, both of the colour: both die, once each
+                Bear(0, 2, 1, 1, links: "2"),     // 3
+                Bear(0, 6, 2, 0, links: "5"),     // 4: its partner of another colour keeps bullets: stays, empty
+                Bear(1, 4, 2, 1),                 // 5
+            ]);
+        var c = loader.sceneManager!;
+        var bears = c.bears.ToArray();
+        var chosen = BrickAt(loader, 4, 4);
+        var target = loader.GetSpawnedBricks().Where(b => b.colorIndex == 0).ToList();
+        var others = loader.GetSpawnedBricks().Where(b => b.colorIndex != 0).ToList();
+        Assert.Equal(3, target.Count);
+
+        OpenChoice(PowerupType.SUPER_BEAR, () => SuperBear.IsChoosing);
+        _f.Host.Tap(bears[0].gameObject);
+        _f.Host.Step(2);
+        Assert.Null(bears[0].currentCarrier);
+        Assert.Equal(3, _dm.data.poCount4);
+
+        _f.Host.Tap(chosen.gameObject);
+        _f.Host.Step(1);
+        Assert.Equal(2, _dm.data.poCount4);
+        Assert.Equal(2, Saved().poCount4);
+        Assert.Equal(1, PowerupEvents("SUPER_BEAR"));
+        Assert.True(SuperBear.superBearObj!.activeSelf);
+
+        // The lasers fire once the super bear is in, with play still standing.
+        _f.Host.RunUntil(() => SuperBear.lineRenderers.Any(l => l.enabled), 3f);
+        Assert.Equal(0f, Time.timeScale);
+        _f.Host.RunUntil(() => Time.timeScale > 0f, 5f);
+
+        Assert.All(target, b => Assert.Equal(0, b.hp));
+        Assert.All(others, b => Assert.True(b.hp > 0));
+        Assert.Equal(0, SuperBear.WaitingJobCount);
+        Assert.False(SuperBear.superBearObj.activeSelf);
+        Assert.All(bears.Take(5), b => Assert.Equal(0, b.bearTable.bulletCount));
+        Assert.All(bears.Take(4), b => Assert.True(b.isDead));
+        Assert.False(bears[4].isDead);
+        Assert.Equal(4, bears[5].bearTable.bulletCount);
+        Assert.Equal(new[] { bears[4], bears[5] }, c.bears);
+        // Three bricks went; the level's first spent the life.
+        Assert.Equal(4, _dm.data.healthAmount);
+
+        // Two bears left asked for the end-of-level pace while play stood still.
+        Assert.Equal(SceneManagerControl.FastPlayTimeScale, Time.timeScale);
+        Assert.Equal(0, TimeScaleHold.HolderCount);
+        Assert.False(SuperBear.bearTouchEventControl!.checkForBrickLayer);
+        Assert.Equal(1f, SuperBear.light2D!.intensity);
+        Assert.Equal(InGameBoardPowerups.ShowState, SuperBear.inGameBottomPanelanim!.currentStateName);
+        _f.Host.Step(60);
+        Assert.Equal(2, _dm.data.poCount4);
+        Assert.Equal(1, PowerupEvents("SUPER_BEAR"));
     }
 }

@@ -3,7 +3,7 @@ namespace BearLap.Game;
 /// <summary>
 /// The level scene's parts for the power-ups that act on the board: the bottom panel's hide and show
 /// moves, the scene light, the frame over the board and the hint with its cancel button while a
-/// brick is chosen, and the bomb with its launch point.
+/// brick is chosen, the bomb with its launch point, and the super bear with its lasers.
 /// </summary>
 public static class InGameBoardPowerups
 {
@@ -50,6 +50,88 @@ public static class InGameBoardPowerups
         bomb.whooshClip = Resources.Load<AudioClip>(Sounds.Whoosh);
         bomb.explosionClip = Resources.Load<AudioClip>(Sounds.Boom);
         if (bomb.powerupButtonControl != null) bomb.powerupButtonControl.bombPowerupControl = bomb;
+
+        var superGo = new GameObject("SuperBearPowerup");
+        var super = superGo.AddComponent<SuperBearPowerupControl>();
+        super.powerupButtonControl = Button(buttons, PowerupType.SUPER_BEAR);
+        super.sceneManager = controller;
+        super.inGameBottomPanelanim = panelAnim;
+        super.targetCamPos = targetCam;
+        super.camTrans = cam?.transform;
+        var (bear, bearAnim, firePos) = BuildSuperBear();
+        super.superBearObj = bear;
+        super.superBearAnim = bearAnim;
+        super.firePosTrans = firePos;
+        super.lineRenderers = BuildLasers(superGo.transform, LaserCount);
+        super.gridSelectorObj = selector;
+        super.tipPanel = BuildTip(canvas, "SuperBearTip", "Tap a brick: its colour is cleared", super.onCancelButtonClick);
+        super.light2D = light;
+        super.bearTouchEventControl = touch;
+        super.whooshIn = super.whooshOut = Resources.Load<AudioClip>(Sounds.Whoosh);
+        super.laserShoot = Resources.Load<AudioClip>(Sounds.Laser);
+        if (super.powerupButtonControl != null) super.powerupButtonControl.superBearPowerupControl = super;
+    }
+
+    /// <summary>How many laser lines the super bear fires, each sweeping its own share of the board.</summary>
+    public const int LaserCount = 3;
+
+    /// <summary>Where the super bear stands: below the board, over the bear columns.</summary>
+    public static readonly Vector3 SuperBearPos = new(0f, InGameSceneBuilder.ColumnHeadY - 0.4f, 0f);
+
+    /// <summary>The super bear, hidden until a colour is chosen; it grows in and shrinks away in real time.</summary>
+    private static (GameObject bear, Animator anim, Transform firePos) BuildSuperBear()
+    {
+        var go = new GameObject("SuperBear");
+        go.transform.position = SuperBearPos;
+        var body = new GameObject("Body");
+        body.transform.SetParent(go.transform, false);
+        var r = body.AddComponent<SpriteRenderer>();
+        r.sprite = BoardPowerupArt.SuperBear();
+        r.sortingOrder = BombTemplates.EffectOrder + 5;
+        var fire = new GameObject("FirePos").transform;
+        fire.SetParent(go.transform, false);
+        fire.localPosition = new Vector3(0f, 0.3f, 0f);
+
+        const float inSeconds = 0.45f, outSeconds = 0.35f;
+        var appear = new AnimationClip(SuperBearPowerupControl.ActivateState, inSeconds)
+            .AddTrack("Body", (b, t) => b.transform.localScale = Vector3.One * 1.6f * Overshoot(t / inSeconds));
+        var leave = new AnimationClip(SuperBearPowerupControl.DisableState, outSeconds)
+            .AddTrack("Body", (b, t) => b.transform.localScale = Vector3.One * 1.6f * (1f - Mathf.Clamp01(t / outSeconds)));
+        var anim = go.AddComponent<Animator>();
+        anim.updateMode = AnimatorUpdateMode.UnscaledTime;
+        anim.runtimeAnimatorController = new AnimatorController("SuperBear")
+            .AddState(SuperBearPowerupControl.ActivateState, appear)
+            .AddState(SuperBearPowerupControl.DisableState, leave);
+        go.SetActive(false);
+        return (go, anim, fire);
+    }
+
+    private static float Overshoot(float t)
+    {
+        t = Mathf.Clamp01(t);
+        const float c = 1.7f;
+        float u = t - 1f;
+        return 1f + (c + 1f) * u * u * u + c * u * u;
+    }
+
+    private static LineRenderer[] BuildLasers(Transform parent, int count)
+    {
+        var lines = new LineRenderer[count];
+        for (int i = 0; i < count; i++)
+        {
+            var go = new GameObject("Laser" + i);
+            go.transform.SetParent(parent, false);
+            var line = go.AddComponent<LineRenderer>();
+            line.positionCount = 2;
+            line.startWidth = 0.12f;
+            line.endWidth = 0.05f;
+            line.startColor = new Color(1f, 0.3f, 0.35f);
+            line.endColor = new Color(1f, 0.85f, 0.9f);
+            line.sortingOrder = BombTemplates.EffectOrder + 4;
+            line.enabled = false;
+            lines[i] = line;
+        }
+        return lines;
     }
 
     private static PowerupButtonControl? Button(PowerupButtonControl[] buttons, PowerupType type) =>
