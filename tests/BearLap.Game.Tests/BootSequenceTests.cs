@@ -56,6 +56,9 @@ public class BootSequenceTests : BackendTestBase
         Assert.True(EngineObject.IsAlive(store));
         Assert.True(EngineObject.IsAlive(FacebookManager.instance));
         Assert.True(EngineObject.IsAlive(EngineObject.FindObjectOfType<FcmTokenSyncBridge>()));
+        // One sign-in manager, copied from its template, with its own listener.
+        Assert.Single(EngineObject.FindObjectsOfType<Ostrivane_Firebase_Asset.Scripts.FirebaseAuthUIController>());
+        Assert.Single(EngineObject.FindObjectsOfType<Ostrivane.Firebase.Event.Listener.FirebaseCallbackListener>());
         Assert.True(AdManager.IsAdjustReady);
         Assert.False(Debug.HasLine("[StartScene] Firebase init timeout - proceeding anyway"));
         AssertLogNeverShows(OverrideUid);

@@ -6,19 +6,14 @@ namespace BearLap.Game;
 /// </summary>
 public static class StartSceneBuilder
 {
-    /// <summary>
-    /// Makes the sign-in manager's template (carrying the sign-in front controller with its
-    /// providers and the callback listener). Null while the game has no sign-in kit: the start
-    /// scene then makes no sign-in manager.
-    /// </summary>
-    public static Func<GameObject?>? SignInManagerTemplate;
+    /// <summary>Resource path of the sign-in manager's template (the front controller, its providers and the callback listener).</summary>
+    public const string SignInManagerPath = "Kit/SignInManager";
 
-    static StartSceneBuilder()
+    public static void Register()
     {
-        Runtime.RegisterRunReset(static () => SignInManagerTemplate = null);
+        Resources.RegisterTemplate(SignInManagerPath, Ostrivane_Firebase_Asset.Scripts.SignInManagerTemplate.Create);
+        SceneManager.RegisterScene(StartSceneManager.SceneName, Build);
     }
-
-    public static void Register() => SceneManager.RegisterScene(StartSceneManager.SceneName, Build);
 
     public static void Build()
     {
@@ -45,7 +40,7 @@ public static class StartSceneBuilder
 
         var bootGo = new GameObject("StartSceneManager");
         bootGo.SetActive(false);
-        bootGo.AddComponent<StartSceneManager>().signInManagerPrefab = SignInManagerTemplate?.Invoke();
+        bootGo.AddComponent<StartSceneManager>().signInManagerPrefab = Resources.Load<GameObject>(SignInManagerPath);
         bootGo.SetActive(true);
     }
 }

@@ -20,7 +20,7 @@ public class StartSceneManager : Behaviour
     public const float InitTimeoutSeconds = 15.0f;
     public const string RemoteConfigKeyBackendUrl = "backend_url";
 
-    /// <summary>The sign-in manager's template; the scene sets it before the controller wakes. Null: no sign-in manager.</summary>
+    /// <summary>The sign-in manager's template; the scene sets it before the controller wakes.</summary>
     internal GameObject? signInManagerPrefab;
 
     /// <summary>The boot task, for whoever wants to see it end (tests).</summary>
