@@ -23,5 +23,6 @@ public static class GameStartup
         GameMixer.Register();
         StoreArt.Register();
         PopupPanelTemplates.Register();
+        SettingsPanelTemplates.Register();
     }
 }

@@ -1,0 +1,193 @@
+using Ostrivane.Firebase.Common;
+using Ostrivane_Firebase_Asset.Scripts;
+
+namespace BearLap.Game;
+
+/// <summary>
+/// The settings pop-up of the home screen and of the level scene: the two volumes, the haptics
+/// switch, the Google sign-in section, the maker's three pages and, during a level, retry and
+/// return home. Every settings change is written to the preferences and to the settings file at
+/// once; the backend gets it with the next sync.
+/// </summary>
+public class SettingsPanelControl : Behaviour
+{
+    // Set by the panel template.
+    internal TweenAnimation? settingsAnim;
+    internal TweenAnimation? panelAnim;
+    internal AudioMixer? mixer;
+
+    public GameObject? InGameButtonsContent;
+    public Slider? sfxSlider;
+    public Slider? musicSlider;
+    public Switch? hapticSwitch;
+
+    internal GameObject? authContainer;
+    internal GameObject? googleSignInBtn;
+    internal GameObject? appleSignInBtn;
+    internal GameObject? googleSignOutBtn;
+    internal GameObject? appleSignOutBtn;
+
+    private const string SFX_STR = "SoundFxVolume";
+    private const string MUSIC_STR = "MusicVolume";
+
+    // Read by the auth-state handler, which may run on a sign-in worker thread.
+    private volatile bool _destroyed;
+    private Action? _authHandler;
+
+    protected override void Awake()
+    {
+        init();
+        _authHandler = OnAuthStateChangedHandler;
+        FirebaseAuthUIController.OnAuthStateChanged += _authHandler;
+    }
+
+    protected override void OnEnable()
+    {
+        HideAuthContainer();
+        RestartAnimations();
+    }
+
+    protected override void Start() => RestartAnimations();
+
+    protected override void OnDestroy()
+    {
+        _destroyed = true;
+        if (_authHandler != null) FirebaseAuthUIController.OnAuthStateChanged -= _authHandler;
+        _authHandler = null;
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused) QueueAuthRefresh();
+    }
+
+    private void RestartAnimations()
+    {
+        if (settingsAnim != null) settingsAnim.Restart();
+        if (panelAnim != null) panelAnim.Restart();
+    }
+
+    /// <summary>Loads the controls from the saved settings; the level's buttons only show in a level.</summary>
+    public void init()
+    {
+        // Setting a control runs its bound operation, which writes that control's value back, so
+        // all three saved values are read before any control is touched.
+        var pref = GamePref;
+        float sfx = pref?.masterVol ?? 1f;
+        float music = pref?.musicVol ?? 1f;
+        bool haptic = pref?.hapticEnabled ?? true;
+        if (sfxSlider != null) sfxSlider.value = sfx;
+        if (musicSlider != null) musicSlider.value = music;
+        if (hapticSwitch != null) hapticSwitch.set(haptic);
+        if (InGameButtonsContent != null) InGameButtonsContent.SetActive(FindObjectOfType<SceneManagerControl>() != null);
+    }
+
+    private static GamePrefMetaData? GamePref => IsAlive(DataManager.instance) ? DataManager.instance.gamePref : null;
+
+    public void UpdateVolume(float value)
+    {
+        mixer?.SetFloat(SFX_STR, LinearToDb(value));
+        var pref = GamePref;
+        if (pref == null) return;
+        pref.masterVol = value;
+        SaveSettings(pref);
+    }
+
+    public void UpdateMusic(float value)
+    {
+        mixer?.SetFloat(MUSIC_STR, LinearToDb(value));
+        var pref = GamePref;
+        if (pref == null) return;
+        pref.musicVol = value;
+        SaveSettings(pref);
+    }
+
+    public void updateHaptic(bool isOn)
+    {
+        var pref = GamePref;
+        if (pref == null) return;
+        pref.hapticEnabled = isOn;
+        SaveSettings(pref);
+    }
+
+    public void updateSlow(bool isOn) { }
+
+    private static void SaveSettings(GamePrefMetaData pref)
+    {
+        pref.save();
+        DataManager.instance.SaveUserSettingsToFile();
+    }
+
+    public float LinearToDb(float value) => 20f * MathF.Log10(Math.Max(value, 0.0001f));
+
+    public void ShowAuthContainer()
+    {
+        SetActive(authContainer, true);
+        ApplyAuthState();
+    }
+
+    public void HideAuthContainer() => SetActive(authContainer, false);
+
+    /// <summary>Shows the sign-in or sign-out button that fits the current provider.</summary>
+    public void ApplyAuthState()
+    {
+        var provider = FirebaseAuthUIController.GetCurrentProviderId();
+        if (string.IsNullOrEmpty(provider) && IsAlive(DataManager.instance))
+        {
+            var auth = DataManager.instance.auth;
+            if (!string.IsNullOrEmpty(auth.googleId)) provider = "google.com";
+            else if (!string.IsNullOrEmpty(auth.appleId)) provider = "apple.com";
+        }
+        Debug.Log("[SettingsPanel] ApplyAuthState provider=" + (provider ?? "null"));
+        SetActive(googleSignInBtn, provider != "google.com" && provider != "apple.com");
+        SetActive(googleSignOutBtn, provider == "google.com");
+        SetActive(appleSignInBtn, false);
+        SetActive(appleSignOutBtn, false);
+    }
+
+    public static void SetActive(GameObject? go, bool active)
+    {
+        if (go != null && IsAlive(go)) go.SetActive(active);
+    }
+
+    /// <summary>May run on any thread: only the liveness flag is read before the refresh is handed to the main thread.</summary>
+    public void OnAuthStateChangedHandler()
+    {
+        if (_destroyed) return;
+        QueueAuthRefresh();
+    }
+
+    private void QueueAuthRefresh() => MainThreadDispatcher.Enqueue(RefreshAuthState);
+
+    private void RefreshAuthState()
+    {
+        if (_destroyed || !IsAlive(this)) return;
+        if (authContainer == null || !IsAlive(authContainer) || !authContainer.activeSelf) return;
+        ApplyAuthState();
+    }
+
+    public void SignInWithGoogleButtonClick() => Singleton<FirebaseAuthUIController>.Instance.OnClickSignInGoogle();
+    public void SignOutWithGoogleButtonClick() => Singleton<FirebaseAuthUIController>.Instance.OnClickSignOutGoogle();
+    public void SignInWithAppleButtonClick() => Singleton<FirebaseAuthUIController>.Instance.OnClickSignInApple();
+    public void SignOutWithAppleButtonClick() => Singleton<FirebaseAuthUIController>.Instance.OnClickSignOutApple();
+
+    public void privacyPolicyButtonClick() => Application.OpenURL(AppLinks.PrivacyPolicy);
+    public void termsOfUseButtonClick() => Application.OpenURL(AppLinks.TermsOfUse);
+    public void ContacktUsButtonClick() => Application.OpenURL(AppLinks.ContactWebsite);
+
+    /// <summary>Starts the level again when a life can be spent; otherwise the refill panel answers the not-enough-lives callback.</summary>
+    public void RetryButtonClick()
+    {
+        if (!IsAlive(DataManager.instance)) return;
+        if (DataManager.instance.canSpendHp(1, true))
+            SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+    }
+
+    public void retunHomeScene()
+    {
+        var scene = FindObjectOfType<SceneManagerControl>();
+        if (scene != null) scene.ReturnToHomeScene();
+    }
+
+    public void closePanel() => gameObject.SetActive(false);
+}
