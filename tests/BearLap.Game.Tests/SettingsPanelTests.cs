@@ -1,0 +1,277 @@
+using System.Globalization;
+using BearLap.Game.Tests.Support;
+using Ostrivane_Firebase_Asset.Scripts;
+
+namespace BearLap.Game.Tests;
+
+/// <summary>
+/// The settings pop-up opened from the level scene's header (and once from the home screen),
+/// with the test backend as the game's endpoint so that leaving the level can be seen syncing.
+/// </summary>
+public class SettingsPanelTests : BackendTestBase
+{
+    private const int Level = 2;
+
+    public SettingsPanelTests()
+    {
+        WallClock.Set(GameFixture.Noon);
+        Application.ReachabilityOverride = NetworkReachability.NotReachable;
+        GameMixer.Register();
+        PopupPanelTemplates.Register();
+        SettingsPanelTemplates.Register();
+        InGameSceneBuilder.Register();
+        Dm.data.hasNoAds = true;
+        Dm.data.healthAmount = 3;
+        Dm.data.InfHealthTime = 0;
+    }
+
+    public override void Dispose()
+    {
+        Application.ReachabilityOverride = null;
+        WallClock.SetSource(null);
+        base.Dispose();
+    }
+
+    private SceneManagerControl StartLevel()
+    {
+        PlayerPrefs.SetInt("CurrentLevel", Level);
+        Host.LoadScene(InGameSceneBuilder.SceneName);
+        Host.RunUntil(() => Debug.HasLine(l => l.Message.StartsWith($"Level {Level} yüklendi", StringComparison.Ordinal)), 5f);
+        return EngineObject.FindObjectOfType<SceneManagerControl>() ?? throw new InvalidOperationException("no level controller");
+    }
+
+    private SettingsPanelControl OpenSettings(SceneManagerControl scene)
+    {
+        OnMain(scene.showSettingsPanelButtonClick);
+        Host.Step(2);
+        var panel = EngineObject.FindObjectOfType<SettingsPanelControl>() ?? throw new InvalidOperationException("no settings panel");
+        Assert.True(panel.gameObject.activeInHierarchy);
+        return panel;
+    }
+
+    private static GameObject Child(GameObject root, string name) =>
+        Find(root.transform, name)?.gameObject ?? throw new InvalidOperationException("no child " + name);
+
+    private static Transform? Find(Transform t, string name)
+    {
+        if (t.gameObject.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+            if (Find(t.GetChild(i), name) is { } hit) return hit;
+        return null;
+    }
+
+    private static bool Shown(SettingsPanelControl panel, string name) => Child(panel.gameObject, name).activeInHierarchy;
+
+    [Theory]
+    [InlineData(0f, -80f)]
+    [InlineData(0.5f, -6.0206f)]
+    [InlineData(1f, 0f)]
+    public void Volume_sliders_set_the_mixer_in_decibels_and_save_at_once(float volume, float db)
+    {
+        Dm.gamePref!.masterVol = 0.7f;
+        Dm.gamePref.musicVol = 0.7f;
+        var panel = OpenSettings(StartLevel());
+        Assert.Equal(0.7f, panel.sfxSlider!.value);
+        File.Delete(Dm.UserSettingsPath);
+
+        OnMain(() => panel.sfxSlider.value = volume);
+        var mixer = Resources.Load<AudioMixer>(GameMixer.Path)!;
+        Assert.True(mixer.GetFloat("SoundFxVolume", out var sfxDb));
+        Assert.Equal(db, sfxDb, 3);
+        Assert.Equal(volume, PlayerPrefs.GetFloat("SoundFxVolume", -1f));
+        Assert.Equal(volume, Dm.LoadUserSettingsFromFile()!.masterVol);
+        Assert.Equal(0.7f, Dm.LoadUserSettingsFromFile()!.musicVol);
+
+        OnMain(() => panel.musicSlider!.value = volume);
+        Assert.True(mixer.GetFloat("MusicVolume", out var musicDb));
+        Assert.Equal(db, musicDb, 3);
+        Assert.Equal(volume, PlayerPrefs.GetFloat("MusicVolume", -1f));
+        Assert.Equal(volume, Dm.LoadUserSettingsFromFile()!.musicVol);
+    }
+
+    [Fact]
+    public void Tapping_the_haptics_switch_toggles_it_saves_it_and_redraws_it()
+    {
+        Dm.gamePref!.hapticEnabled = true;
+        var panel = OpenSettings(StartLevel());
+        var sw = panel.hapticSwitch!;
+        Assert.True(sw.isOn);
+        Assert.Equal("ON", Child(sw.gameObject, "State").GetComponent<Text>()!.text);
+
+        Host.Tap(sw.gameObject);
+        Host.Step(1);
+        Assert.False(sw.isOn);
+        Assert.False(Dm.gamePref.hapticEnabled);
+        Assert.Equal(0, PlayerPrefs.GetInt("HapticEnabled", -1));
+        Assert.False(Dm.LoadUserSettingsFromFile()!.hapticEnabled);
+        Assert.Equal(sw.offColor, sw.fillImage!.color);
+        Assert.Equal("OFF", Child(sw.gameObject, "State").GetComponent<Text>()!.text);
+
+        // The knob glides back to the left edge.
+        Host.RunUntil(() => false, 1f);
+        Assert.Equal(0f, sw.handle!.anchoredPosition.X, 2);
+
+        Host.Tap(sw.gameObject);
+        Host.Step(1);
+        Assert.True(sw.isOn && Dm.gamePref.hapticEnabled);
+        Assert.Equal(1, PlayerPrefs.GetInt("HapticEnabled", -1));
+    }
+
+    [Fact]
+    public void A_second_toggle_stops_the_first_glide_and_starts_half_a_knob_from_the_new_end()
+    {
+        var panel = OpenSettings(StartLevel());
+        var sw = panel.hapticSwitch!;
+        OnMain(() => sw.set(false));
+        Host.Step(1);
+        float track = ((RectTransform)sw.fillImage!.transform).rect.width;
+        float half = sw.handle!.rect.width / 2f;
+
+        OnMain(sw.Toggle);
+        Assert.Equal(track - half, sw.handle.anchoredPosition.X, 2);
+        Host.Step(2);
+        OnMain(sw.Toggle);
+        Assert.Equal(half, sw.handle.anchoredPosition.X, 2);
+        Host.RunUntil(() => false, 1f);
+        Assert.Equal(0f, sw.handle.anchoredPosition.X, 2);
+    }
+
+    [Theory]
+    [InlineData(null, "", "", true, false)]
+    [InlineData("google.com", "", "", false, true)]
+    [InlineData(null, "google-sub-1", "", false, true)]
+    [InlineData("apple.com", "", "", false, false)]
+    [InlineData(null, "", "apple-sub-1", false, false)]
+    public void The_account_section_shows_the_button_that_fits_the_provider(
+        string? provider, string googleId, string appleId, bool signIn, bool signOut)
+    {
+        Dm.auth.googleId = googleId;
+        Dm.auth.appleId = appleId;
+        var panel = OpenSettings(StartLevel());
+        if (provider != null) OnMain(() => FirebaseAuthUIController.SetLastProvider(provider));
+        Assert.False(Shown(panel, "AuthContainer"));
+
+        Host.Tap(Child(panel.gameObject, "AccountButton"));
+        Host.Step(1);
+
+        Assert.True(Shown(panel, "AuthContainer"));
+        Assert.Equal(signIn, Shown(panel, "GoogleSignInButton"));
+        Assert.Equal(signOut, Shown(panel, "GoogleSignOutButton"));
+        Assert.False(Shown(panel, "AppleSignInButton"));
+        Assert.False(Shown(panel, "AppleSignOutButton"));
+    }
+
+    private static void OnWorker(Action action)
+    {
+        var worker = new Thread(() => action());
+        worker.Start();
+        worker.Join();
+    }
+
+    [Fact]
+    public void A_sign_in_raised_on_a_worker_thread_refreshes_the_open_section_on_the_main_thread()
+    {
+        var panel = OpenSettings(StartLevel());
+        Host.Tap(Child(panel.gameObject, "AccountButton"));
+        Host.Step(1);
+        Assert.True(Shown(panel, "GoogleSignInButton"));
+        Debug.ClearLines();
+
+        OnWorker(() =>
+        {
+            FirebaseAuthUIController.SetLastProvider("google.com");
+            FirebaseAuthUIController.InvokeAuthStateChanged();
+        });
+        // Nothing is touched off the main thread: the refresh waits for the next frame.
+        Assert.True(Shown(panel, "GoogleSignInButton"));
+        Host.Step(1);
+
+        Assert.False(Shown(panel, "GoogleSignInButton"));
+        Assert.True(Shown(panel, "GoogleSignOutButton"));
+        Assert.True(Debug.HasLine(l => l.Message == "[SettingsPanel] ApplyAuthState provider=google.com"));
+    }
+
+    [Fact]
+    public void Auth_changes_with_the_section_closed_or_the_panel_gone_change_nothing()
+    {
+        var panel = OpenSettings(StartLevel());
+        Debug.ClearLines();
+        OnWorker(FirebaseAuthUIController.InvokeAuthStateChanged);
+        Host.Step(1);
+        Assert.False(Debug.HasLine(l => l.Message.StartsWith("[SettingsPanel]", StringComparison.Ordinal)));
+
+        var go = panel.gameObject;
+        OnMain(() => EngineObject.Destroy(go));
+        Host.Step(1);
+        OnWorker(FirebaseAuthUIController.InvokeAuthStateChanged);
+        Host.Step(2);
+        Assert.False(Debug.HasLine(l => l.Message.StartsWith("[SettingsPanel]", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("PrivacyPolicyButton", AppLinks.PrivacyPolicy)]
+    [InlineData("TermsOfUseButton", AppLinks.TermsOfUse)]
+    [InlineData("ContactUsButton", AppLinks.ContactWebsite)]
+    public void The_page_buttons_open_the_makers_pages(string button, string url)
+    {
+        var panel = OpenSettings(StartLevel());
+        Host.Tap(Child(panel.gameObject, button));
+        Host.Step(1);
+        Assert.Equal(url, Assert.Single(Application.OpenedUrls));
+    }
+
+    [Fact]
+    public void Return_home_syncs_the_match_and_loads_the_home_scene()
+    {
+        SceneManager.RegisterScene(HomeSceneRoute.HomeSceneName, () => new GameObject("HomeStub"));
+        var panel = OpenSettings(StartLevel());
+        Assert.True(Shown(panel, "InGameButtons"));
+        int before = Server.Count("syncGameData");
+
+        Host.Tap(Child(panel.gameObject, "HomeButton"));
+        Host.RunUntil(() => SceneManager.GetActiveScene().name == HomeSceneRoute.HomeSceneName
+                            && Server.Count("syncGameData") > before, 5f);
+
+        Assert.Equal(HomeSceneRoute.HomeSceneName, SceneManager.GetActiveScene().name);
+        var sync = Server.RequestsFor("syncGameData").Last();
+        Assert.Equal(before + 1, Server.Count("syncGameData"));
+        Assert.Equal("POST_MATCH", sync.Json!["state"]!.GetValue<string>());
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void Retry_reloads_the_level_only_when_a_life_can_be_spent(int lives, bool reloaded)
+    {
+        var scene = StartLevel();
+        var panel = OpenSettings(scene);
+        Dm.data.healthAmount = lives;
+
+        Host.Tap(Child(panel.gameObject, "RetryButton"));
+        Host.Step(3);
+
+        Assert.Equal(reloaded, !EngineObject.IsAlive(scene));
+        Assert.Equal(InGameSceneBuilder.SceneName, SceneManager.GetActiveScene().name);
+        Assert.NotNull(EngineObject.FindObjectOfType<SceneManagerControl>());
+        // A refused retry leaves the refill panel to the level's controller.
+        Assert.Equal(!reloaded, EngineObject.FindObjectOfType<RefillPanelControl>() is { } r && r.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Opened_on_the_home_screen_it_has_no_retry_or_return_home()
+    {
+        HomeSceneBuilder.Register();
+        SceneManager.RegisterScene(InGameSceneBuilder.SceneName, () => new GameObject("LevelSceneStub"));
+        Host.LoadScene(HomeSceneBuilder.SceneName);
+        var home = EngineObject.FindObjectOfType<HomeSceneManager>() ?? throw new InvalidOperationException("no home controller");
+        Host.Step(3);
+
+        OnMain(home.showSettingsPanelButtonClick);
+        Host.Step(2);
+
+        var panel = EngineObject.FindObjectOfType<SettingsPanelControl>() ?? throw new InvalidOperationException("no settings panel");
+        Assert.True(panel.gameObject.activeInHierarchy);
+        Assert.False(Shown(panel, "InGameButtons"));
+        Assert.True(Shown(panel, "SfxSlider") && Shown(panel, "HapticSwitch"));
+    }
+}
