@@ -274,4 +274,35 @@ public class SettingsPanelTests : BackendTestBase
         Assert.False(Shown(panel, "InGameButtons"));
         Assert.True(Shown(panel, "SfxSlider") && Shown(panel, "HapticSwitch"));
     }
+
+    [Fact]
+    public void Coming_back_from_a_pause_refreshes_the_open_section_and_each_showing_plays_the_opening()
+    {
+        var panel = OpenSettings(StartLevel());
+        var card = Child(panel.gameObject, "Card").transform;
+        Host.RunUntil(() => false, 1f);
+        Assert.Equal(1f, card.localScale.X, 3);
+
+        Host.Tap(Child(panel.gameObject, "AccountButton"));
+        Host.Step(1);
+        OnMain(() => FirebaseAuthUIController.SetLastProvider("google.com"));
+        OnMain(() => Host.Runtime.SendApplicationPause(true));
+        Host.Step(1);
+        Assert.True(Shown(panel, "GoogleSignInButton"));
+        OnMain(() => Host.Runtime.SendApplicationPause(false));
+        Host.Step(1);
+        Assert.True(Shown(panel, "GoogleSignOutButton"));
+
+        // Closed and shown again: the account section is hidden and the card swells in anew.
+        Host.Tap(Child(panel.gameObject, "CloseButton"));
+        Host.Step(1);
+        Assert.False(panel.gameObject.activeSelf);
+        OnMain(EngineObject.FindObjectOfType<SceneManagerControl>()!.showSettingsPanelButtonClick);
+        Host.Step(1);
+        Assert.True(panel.gameObject.activeSelf);
+        Assert.False(Shown(panel, "AuthContainer"));
+        Assert.True(card.localScale.X < 0.99f);
+        Host.RunUntil(() => false, 1f);
+        Assert.Equal(1f, card.localScale.X, 3);
+    }
 }
