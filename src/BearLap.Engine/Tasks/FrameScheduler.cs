@@ -47,12 +47,6 @@ internal sealed class FrameScheduler
         }
     }
 
-    /// <summary>Ends the waits whose tokens were cancelled by a scene unload, at the next tasks' step.</summary>
-    public void DropCancelled()
-    {
-        // Nothing to do eagerly: cancelled waits are found on the next pass.
-    }
-
     private static bool Ready(FrameAwaitable w)
     {
         if (w.Token.IsCancellationRequested)
