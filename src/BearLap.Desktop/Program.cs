@@ -52,17 +52,9 @@ public static class Program
                 PlayerPrefs.SetInt(LevelPreference, options.Level.Value);
                 PlayerPrefs.Save();
             }
-            string start;
             // The game's start-up (the backend endpoint among it) runs here, before the first scene loads.
-            if (GameScenes.RegisterAll())
-            {
-                start = SceneManager.SceneNames[0];
-            }
-            else
-            {
-                EngineDemoScene.Register();
-                start = EngineDemoScene.Name;
-            }
+            GameScenes.RegisterAll();
+            string start = GameScenes.StartScene;
             SceneManagerControl.developerKeys = options.DeveloperKeys;
             if (options.Level.HasValue) OpenLevelAfterBoot();
             var autoplay = options.Autoplay ? new Autoplay() : null;

@@ -55,4 +55,14 @@ public class GameStartupTests : IDisposable
         Assert.True(Debug.HasLine("[BackendApiConfig] Loaded BaseUrl: http://127.0.0.1:9/api"));
         Assert.Equal(0, Count(Missing));
     }
+
+    [Fact]
+    public void The_scene_table_registers_its_scenes_in_order_and_names_one_start()
+    {
+        GameScenes.RegisterAll();
+
+        Assert.Equal(GameScenes.Table.Select(e => e.Name), SceneManager.SceneNames);
+        Assert.Equal(StartSceneManager.SceneName, Assert.Single(GameScenes.Table, e => e.Starts).Name);
+        Assert.Equal(GameScenes.StartScene, SceneManager.SceneNames[0]);
+    }
 }

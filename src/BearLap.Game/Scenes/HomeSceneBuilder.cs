@@ -20,11 +20,17 @@ public static class HomeSceneBuilder
     public static readonly Vector3 GoldIconWorld = new(2.4f, HomePreviewBuilder.CameraSize - HeaderHeight / 2f / HomePreviewBuilder.UnitsPerWorld, 0f);
     public static readonly Vector3 CoinStartWorld = new(0f, 0.6f, 0f);
 
+    /// <summary>Registers the home scene on its own (the game registers every scene through <see cref="GameScenes"/>).</summary>
     public static void Register()
+    {
+        RegisterTemplates();
+        SceneManager.RegisterScene(SceneName, Build);
+    }
+
+    public static void RegisterTemplates()
     {
         Resources.RegisterTemplate(CoinTemplate, BuildCoin);
         StorePanelTemplates.Register();
-        SceneManager.RegisterScene(SceneName, Build);
         // A life bought on the refill panel goes on through this screen's play button.
         RefillPanelControl.FindHomePlay = static () =>
         {

@@ -33,7 +33,18 @@ public static class InGameSceneBuilder
     public static readonly Color BackgroundTop = new(0.55f, 0.80f, 0.98f);
     public static readonly Color BackgroundBottom = new(0.33f, 0.58f, 0.90f);
 
+    /// <summary>
+    /// Registers the level scene on its own, with the redirect a won level goes through (the game
+    /// registers every scene through <see cref="GameScenes"/>).
+    /// </summary>
     public static void Register()
+    {
+        RegisterTemplates();
+        SceneManager.RegisterScene(SceneName, Build);
+        RedirectToGameSceneBuilder.Register();
+    }
+
+    public static void RegisterTemplates()
     {
         BoardTemplates.Register();
         BearTemplate.Register();
@@ -41,10 +52,6 @@ public static class InGameSceneBuilder
         InGamePowerupBar.Register();
         InGameEndPanels.Register();
         StorePanelTemplates.Register();
-        SceneManager.RegisterScene(SceneName, Build);
-        // A won level goes into the next one through the redirect scene. Registered after the level
-        // scene: the first scene registered is the one the game starts in.
-        RedirectToGameSceneBuilder.Register();
     }
 
     public static void Build()

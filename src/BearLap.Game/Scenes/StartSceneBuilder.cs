@@ -9,11 +9,15 @@ public static class StartSceneBuilder
     /// <summary>Resource path of the sign-in manager's template (the front controller, its providers and the callback listener).</summary>
     public const string SignInManagerPath = "Kit/SignInManager";
 
+    /// <summary>Registers the start scene on its own (the game registers every scene through <see cref="GameScenes"/>).</summary>
     public static void Register()
     {
-        Resources.RegisterTemplate(SignInManagerPath, Ostrivane_Firebase_Asset.Scripts.SignInManagerTemplate.Create);
+        RegisterTemplates();
         SceneManager.RegisterScene(StartSceneManager.SceneName, Build);
     }
+
+    public static void RegisterTemplates() =>
+        Resources.RegisterTemplate(SignInManagerPath, Ostrivane_Firebase_Asset.Scripts.SignInManagerTemplate.Create);
 
     public static void Build()
     {
