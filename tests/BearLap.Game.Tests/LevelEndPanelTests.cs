@@ -132,6 +132,38 @@ public class LevelEndPanelTests : BackendTestBase
         Assert.Null(SceneManager.PendingLoad);
     }
 
+    [Theory]
+    [InlineData(7, 7, 2, 3)]
+    [InlineData(6, 6, 2, 3)]
+    [InlineData(0, 1, 2, 3)]
+    [InlineData(4, 5, 8, 8)]
+    [InlineData(4, 5, 3, 3)]
+    public void A_win_never_takes_away_bought_lives_nor_progress(int lives, int livesAfter, int passed, int passedAfter)
+    {
+        Dm.data.healthAmount = lives;
+        Dm.data.passedLevel = passed;
+        Win();
+        Assert.Equal((passedAfter, livesAfter), (Dm.data.passedLevel, Dm.data.healthAmount));
+        var saved = Saved();
+        Assert.Equal((passedAfter, livesAfter), (saved.passedLevel, saved.healthAmount));
+    }
+
+    [Fact]
+    public void Without_a_data_manager_a_win_warns_books_nothing_and_its_buttons_still_go_on()
+    {
+        var savedBefore = File.ReadAllBytes(Dm.SavePath);
+        EngineObject.Destroy(Dm.gameObject);
+        Host.Step(1);
+        Win();
+        Assert.True(_loader.levelCompletedPanel!.activeSelf);
+        Assert.True(Debug.HasLine(l => l.Type == LogType.Warning && l.Message.StartsWith("[LevelCompletedPanelControl] No DataManager in this run", StringComparison.Ordinal)));
+        Assert.Equal("LEVEL 3", Text(Completed, "LevelText"));
+        OnMain(() => Completed.applyAdReward(Completed.gameObject.GetInstanceID(), "Desktop Test Network"));
+        Assert.Equal(RedirectToGameControl.SceneName, SceneManager.PendingLoad);
+        Assert.DoesNotContain(Debug.Lines, l => l.Type == LogType.Error);
+        Assert.Equal(savedBefore, File.ReadAllBytes(Dm.SavePath));
+    }
+
     [Fact]
     public void The_ad_bonus_pays_only_for_the_panels_own_rewarded_ad_and_then_goes_on_without_an_interstitial()
     {
@@ -267,7 +299,7 @@ public class LevelEndPanelTests : BackendTestBase
         Assert.False(NoRoom.gameObject.activeSelf);
         Assert.True(Failed.gameObject.activeSelf);
         Assert.Equal(700, Dm.data.goldAmount);
-        Assert.Equal(SceneManagerControl.FastPlayTimeScale, Time.timeScale);
+        Assert.Equal(0f, Time.timeScale);
     }
 
     [Fact]
@@ -292,17 +324,47 @@ public class LevelEndPanelTests : BackendTestBase
         Press(NoRoom, "CloseButton");
         Assert.False(NoRoom.gameObject.activeSelf);
         Assert.True(Failed.gameObject.activeSelf);
-        Assert.Equal(1f, Time.timeScale);
-        Assert.True(BearTouchEventControl.isEnabled);
+        // The level is lost: play stays still and the board takes no taps behind the failed panel.
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(BearTouchEventControl.isEnabled);
         Assert.Equal("LEVEL 3", Text(Failed, "LevelText"));
         Assert.Equal("299", Text(Failed, "GoldText"));
 
-        // The bear that found no room asks again: the offer does not come back beside the lost level.
+        // The bear that found no room asks again: the offer does not come back beside the lost level,
+        // and its passing showing gives neither play nor taps back.
         _scene.showNoMoreRoomOnSubsPanel();
         Host.Step(1);
         Assert.False(NoRoom.gameObject.activeSelf);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.False(BearTouchEventControl.isEnabled);
         Assert.False(NoRoom.IsBought);
+    }
+
+    [Theory]
+    [InlineData("RetryButton")]
+    [InlineData("HomeButton")]
+    public void A_lost_level_stays_still_books_no_win_when_its_board_empties_and_play_comes_back_only_with_the_next_scene(string way)
+    {
+        _scene.showNoMoreRoomOnSubsPanel();
+        Host.Step(1);
+        Press(NoRoom, "CloseButton");
+        Host.Step(60);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(TimeScaleHold.IsHeld);
+
+        // Whatever still empties the board now (a bear already on a card), the win is not booked.
+        foreach (var bear in _scene.bears.ToArray()) _loader.removeBearFromSpawnedList(bear);
+        Host.Step(5);
+        Assert.False(_loader.levelCompletedPanel!.activeSelf);
+        Assert.Equal(Level - 1, Dm.data.passedLevel);
+        Assert.Equal((1000, 4), (Dm.data.goldAmount, Dm.data.healthAmount));
+        Assert.Empty(Server.RequestsFor("syncGameData"));
+
+        Press(Failed, way);
+        Host.Step(2);
+        Assert.NotEqual(0f, Time.timeScale);
+        Assert.True(BearTouchEventControl.isEnabled);
+        Assert.False(TimeScaleHold.IsHeld);
     }
 
     [Fact]
@@ -353,7 +415,8 @@ public class LevelEndPanelTests : BackendTestBase
         Press(Locked, "CloseButton");
         Assert.False(Locked.gameObject.activeSelf);
         Assert.True(Failed.gameObject.activeSelf);
-        Assert.Equal(1f, Time.timeScale);
+        // Lost: play stays still behind the failed panel.
+        Assert.Equal(0f, Time.timeScale);
     }
 
     [Fact]

@@ -40,6 +40,9 @@ public class SceneManagerControl : Behaviour
     /// <summary>Brick break sound played by the power-ups.</summary>
     public AudioClip? fireClip;
 
+    /// <summary>The level failed panel has shown: this attempt is lost and can no longer be won.</summary>
+    public bool IsLevelLost { get; private set; }
+
     /// <summary>Live bears as of the last lap end; the bears jump flat at 5 or less.</summary>
     public int currentBearCount = 999999;
 
@@ -205,6 +208,9 @@ public class SceneManagerControl : Behaviour
         }
         return null;
     }
+
+    /// <summary>Marks this attempt as lost (the level failed panel is showing).</summary>
+    public void MarkLevelLost() => IsLevelLost = true;
 
     public void showNoMoreRoomOnSubsPanel()
     {

@@ -44,13 +44,19 @@ public class LevelCompletedPanelControl : Behaviour
 
     protected override void Start()
     {
+        // A board emptied after the level was lost books nothing (the level failed panel is up).
+        if (IsAlive(sceneManagerControl) && sceneManagerControl!.IsLevelLost)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
         Time.timeScale = 1f;
         if (upPanel != null) upPanel.SetActive(false);
 
         int difficulty = PlayerPrefs.GetInt("CurrentDifficulty", 1);
         int level = PlayerPrefs.GetInt("CurrentLevel", 1);
-        var dm = DataManager.instance;
-        var pref = dm.gamePref;
+        var dm = Dm("the win is not booked");
+        var pref = dm?.gamePref;
         if (pref != null && DifficultyReward(pref, difficulty) is var (reward, adReward, color))
         {
             goldReward = reward;
@@ -72,16 +78,34 @@ public class LevelCompletedPanelControl : Behaviour
         if (goldAmountWithAdText != null) goldAmountWithAdText.text = N(goldReward + goldAdReward);
         if (rewardAdMultiplierText != null) rewardAdMultiplierText.text = Multiplier(goldReward, goldAdReward);
 
-        var data = dm.data;
-        data.passedLevel = level;
-        data.healthAmount = Math.Min(data.healthAmount + 1, MaxHealth);
-        data.goldAmount += goldReward;
-        // The home screen counts the new gold up later.
-        data.newEarnedGoldAmount += goldReward;
+        if (dm == null) return;
+        BookWin(dm.data, level, goldReward);
         dm.SaveUserData();
         dm.SyncToBackendIfReady("POST_MATCH");
         LevelDataService.ClearCache();
         LevelDataService.PreFetchLevel(level + 1);
+    }
+
+    /// <summary>
+    /// The win in the player's record. Progress never goes back (a level replayed below it leaves it),
+    /// and the life spent on the level comes back up to the usual 5 without taking away lives bought
+    /// above 5.
+    /// </summary>
+    public static void BookWin(UserData data, int level, int goldReward)
+    {
+        data.passedLevel = Math.Max(data.passedLevel, level);
+        if (data.healthAmount < MaxHealth) data.healthAmount += 1;
+        data.goldAmount += goldReward;
+        // The home screen counts the new gold up later.
+        data.newEarnedGoldAmount += goldReward;
+    }
+
+    /// <summary>The run's data manager, or null with a warning naming what is skipped without it.</summary>
+    private static DataManager? Dm(string skipped)
+    {
+        if (IsAlive(DataManager.instance) && DataManager.instance.data != null) return DataManager.instance;
+        Debug.LogWarning("[LevelCompletedPanelControl] No DataManager in this run: " + skipped);
+        return null;
     }
 
     /// <summary>Reward, ad bonus and panel colour of a difficulty; null for a value outside 1 to 3.</summary>
@@ -102,8 +126,8 @@ public class LevelCompletedPanelControl : Behaviour
 
     public void OnContinueButtonClick()
     {
-        var dm = DataManager.instance;
-        if (dm.gamePref == null || dm.data.passedLevel <= dm.gamePref.adShowPassedLevel)
+        var dm = Dm("no interstitial is asked for");
+        if (dm == null || dm.gamePref == null || dm.data.passedLevel <= dm.gamePref.adShowPassedLevel)
         {
             continueToHomeScene();
             return;
@@ -139,18 +163,21 @@ public class LevelCompletedPanelControl : Behaviour
     public void applyAdReward(int instanceID, string company)
     {
         if (instanceID != gameObject.GetInstanceID()) return;
-        var dm = DataManager.instance;
-        dm.data.goldAmount += goldAdReward;
-        dm.data.newEarnedGoldAmount += goldAdReward;
-        dm.SaveUserData();
+        var dm = Dm("the ad bonus is not booked");
+        if (dm != null)
+        {
+            dm.data.goldAmount += goldAdReward;
+            dm.data.newEarnedGoldAmount += goldAdReward;
+            dm.SaveUserData();
+        }
         continueToHomeScene();
     }
 
     public void continueToHomeScene()
     {
-        var dm = DataManager.instance;
-        int redirectBelow = dm.gamePref?.minLevelToForceRedirectToNextGame ?? 0;
-        if (dm.data.passedLevel < redirectBelow)
+        var dm = Dm("back to the home screen");
+        int redirectBelow = dm?.gamePref?.minLevelToForceRedirectToNextGame ?? 0;
+        if (dm != null && dm.data.passedLevel < redirectBelow)
         {
             redirectToNextGame();
             return;
@@ -161,7 +188,12 @@ public class LevelCompletedPanelControl : Behaviour
     /// <summary>Straight into the next level: a counted play, its event, and the redirect scene.</summary>
     public void redirectToNextGame()
     {
-        var dm = DataManager.instance;
+        var dm = Dm("no play is counted; back to the home screen");
+        if (dm == null)
+        {
+            HomeSceneRoute.Load();
+            return;
+        }
         dm.data.totalPlayCount += 1;
         dm.SaveUserData();
         BackendApi.submitClientEvent("PLAY", dm.data.totalPlayCount).Forget();

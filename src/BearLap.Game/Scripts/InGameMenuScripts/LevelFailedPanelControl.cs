@@ -4,7 +4,9 @@ namespace BearLap.Game;
 
 /// <summary>
 /// The panel of a lost level: retry the same level (which needs a life) or go home, either way
-/// behind an interstitial above the tuned level.
+/// behind an interstitial above the tuned level. Once it shows, the level is lost for good: play
+/// stays still and the board takes no taps until the scene is left, so a bear still on a card
+/// cannot go on to win it.
 /// </summary>
 public class LevelFailedPanelControl : Behaviour
 {
@@ -18,6 +20,9 @@ public class LevelFailedPanelControl : Behaviour
 
     protected override void OnEnable()
     {
+        if (IsAlive(sceneManager)) sceneManager!.MarkLevelLost();
+        TimeScaleHold.Hold(this);
+        BearTouchEventControl.isEnabled = false;
         AdManager.OnInterstitialClosed += continueAfterAd;
         AdManager.OnInterstitialFailed += continueAfterAd;
         RefreshGoldText();
@@ -27,7 +32,12 @@ public class LevelFailedPanelControl : Behaviour
     {
         AdManager.OnInterstitialClosed -= continueAfterAd;
         AdManager.OnInterstitialFailed -= continueAfterAd;
+        // Only leaving the scene hides this panel; the touch switch outlives the scene.
+        TimeScaleHold.Release(this);
+        BearTouchEventControl.isEnabled = true;
     }
+
+    protected override void OnDestroy() => TimeScaleHold.Release(this);
 
     protected override void Start()
     {

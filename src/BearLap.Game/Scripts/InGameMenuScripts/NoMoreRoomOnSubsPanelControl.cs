@@ -25,6 +25,10 @@ public class NoMoreRoomOnSubsPanelControl : Behaviour
     // is not offered the move a second time beside the level failed panel.
     private bool isDeclined;
 
+    // This showing holds play and took the board's taps (a showing that only passes the player on
+    // to the level failed panel takes neither, and gives nothing back as it hides).
+    private bool _holding;
+
     public bool IsBought => isBought;
 
     protected override void OnEnable()
@@ -44,6 +48,7 @@ public class NoMoreRoomOnSubsPanelControl : Behaviour
         }
         if (player != null) player.clip = Resources.Load<VideoClip>(TutorialClipPath);
 
+        _holding = true;
         TimeScaleHold.Hold(this);
         BearTouchEventControl.isEnabled = false;
 
@@ -54,6 +59,8 @@ public class NoMoreRoomOnSubsPanelControl : Behaviour
 
     protected override void OnDisable()
     {
+        if (!_holding) return;
+        _holding = false;
         TimeScaleHold.Release(this);
         BearTouchEventControl.isEnabled = true;
     }

@@ -196,6 +196,12 @@ public partial class LevelLoader
         if (!IsAlive(sceneManager)) return;
         sceneManager!.RemoveBear(bear);
         if (sceneManager.GetBearCount() > 0 || _levelCompletedShown) return;
+        if (sceneManager.IsLevelLost)
+        {
+            // The level failed panel is up: the last bear leaving cannot book a win for this attempt.
+            Debug.Log("[LevelLoader] The board emptied after the level was lost: no win");
+            return;
+        }
         _levelCompletedShown = true;
         if (levelCompletedPanel != null)
         {
