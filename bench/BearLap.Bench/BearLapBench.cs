@@ -41,7 +41,7 @@ internal static class BearLapBench
             PlayerPrefs.SetInt("CurrentLevel", Level);
             string done = "Level " + Level.ToString(CultureInfo.InvariantCulture) + " yüklendi";
             host.LoadScene(InGameSceneBuilder.SceneName);
-            host.RunUntil(() => Debug.HasLine(l => l.Message.StartsWith(done, StringComparison.Ordinal)), 10f);
+            host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith(done, StringComparison.Ordinal)), 10f);
             host.Step(30);
 
             var controller = EngineObject.FindObjectOfType<SceneManagerControl>()!;

@@ -42,7 +42,7 @@ internal static class BoardBuildBench
             long start = Stopwatch.GetTimestamp();
             int frame0 = Time.frameCount;
             host.LoadScene(InGameSceneBuilder.SceneName);
-            host.RunUntil(() => Debug.HasLine(l => l.Message.StartsWith(done, StringComparison.Ordinal)), 10f);
+            host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith(done, StringComparison.Ordinal)), 10f);
             var elapsed = Stopwatch.GetElapsedTime(start);
             if (i < Warmup) continue;
             totalMicros += elapsed.TotalMicroseconds;

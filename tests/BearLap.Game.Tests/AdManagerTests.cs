@@ -28,8 +28,7 @@ public class AdManagerTests : BackendTestBase
 
     private void RunUntilBothReady()
     {
-        Assert.True(Host.RunUntil(() => _sdk.IsRewardedAdReady("a1b2c3d4e5f60718") && _sdk.IsInterstitialReady("0f9e8d7c6b5a4938"), 5f),
-            "the ads did not load");
+        Host.WaitUntil(() => _sdk.IsRewardedAdReady("a1b2c3d4e5f60718") && _sdk.IsInterstitialReady("0f9e8d7c6b5a4938"), 5f, what: "the ads did not load");
     }
 
     private RewardScreen Screen(string name) => new GameObject(name).AddComponent<RewardScreen>();
@@ -101,7 +100,7 @@ public class AdManagerTests : BackendTestBase
         float closedAt = Time.unscaledTime;
         Host.Step(10);
         Assert.Empty(second.Heard);
-        Assert.True(Host.RunUntil(() => second.Heard.Count == 2, 1f));
+        Host.WaitUntil(() => second.Heard.Count == 2, 1f);
         Assert.Equal(["closed:" + Network, "success:" + Network], second.Heard);
         Assert.InRange(second.HeardAt[0] - closedAt, 0.2f, 0.3f);
         Assert.Empty(first.Heard);
@@ -124,7 +123,7 @@ public class AdManagerTests : BackendTestBase
         Assert.True(Debug.HasLine("[AdManager]  -> LoadRewardedAdAfterClose : loading next ad"));
         Assert.Equal(3, _sdk.LoadRequests.Count);
 
-        Assert.True(Host.RunUntil(() => _sdk.IsRewardedAdReady("a1b2c3d4e5f60718"), 2f));
+        Host.WaitUntil(() => _sdk.IsRewardedAdReady("a1b2c3d4e5f60718"), 2f);
         _sdk.FailNextShow = true;
         OnMain(() => ads.ShowRewardedAd(screen.Id));
         Host.Step(30);
@@ -144,7 +143,7 @@ public class AdManagerTests : BackendTestBase
         if (situation == "not loaded")
         {
             _sdk.LoadsNeverAnswer = true;
-            Assert.True(Host.RunUntil(() => ads.IsInitialized, 2f));
+            Host.WaitUntil(() => ads.IsInitialized, 2f);
         }
         else RunUntilBothReady();
         if (situation == "display fails") _sdk.FailNextShow = true;
@@ -185,12 +184,12 @@ public class AdManagerTests : BackendTestBase
         var rewardedAt = new List<float>();
         var interAt = new List<float>();
         int seen = 0;
-        Assert.True(Host.RunUntil(() =>
+        Host.WaitUntil(() =>
         {
             for (; seen < _sdk.LoadRequests.Count; seen++)
                 (_sdk.LoadRequests[seen].StartsWith("rewarded:", StringComparison.Ordinal) ? rewardedAt : interAt).Add(Time.time);
             return rewardedAt.Count == 9;
-        }, 700f, 0.05f));
+        }, 700f, 0.05f);
         var gaps = rewardedAt.Zip(rewardedAt.Skip(1), (a, b) => b - a).ToArray();
         Assert.Equal(new float[] { 2, 4, 8, 16, 32, 64, 64, 64 }, gaps.Select(g => MathF.Round(g)).ToArray());
         foreach (var g in gaps) Assert.InRange(g - MathF.Round(g), -0.06f, 0.06f);
@@ -211,7 +210,7 @@ public class AdManagerTests : BackendTestBase
         int before = _sdk.LoadRequests.Count;
         Host.Step(110, 0.0167f);
         Assert.Equal(before, _sdk.LoadRequests.Count);
-        Assert.True(Host.RunUntil(() => _sdk.LoadRequests.Count > before, 1f));
+        Host.WaitUntil(() => _sdk.LoadRequests.Count > before, 1f);
         Assert.InRange(Time.time - failedAt, 1.9f, 2.1f);
     }
 }

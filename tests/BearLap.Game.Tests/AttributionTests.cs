@@ -48,7 +48,7 @@ public class AttributionTests : BackendTestBase
     public void An_organic_install_is_reported_once_and_again_when_a_campaign_claims_it()
     {
         var ads = Start();
-        Assert.True(Host.RunUntil(() => AdManager.IsAdjustReady, 2f));
+        Host.WaitUntil(() => AdManager.IsAdjustReady, 2f);
         Assert.Equal("t5xw8mgb2rzd", _sdk.Config!.AppToken);
         Assert.Equal(AttributionEnvironment.Sandbox, _sdk.Config.Environment);
         WaitForRequests(1);
@@ -120,10 +120,10 @@ public class AttributionTests : BackendTestBase
     {
         _sdk.AdidNeverAnswers = true;
         var ads = Start();
-        Assert.True(Host.RunUntil(() => Debug.HasLine("[Adjust] First attribution received: Organic. Waiting for AdId..."), 3f));
+        Host.WaitUntil(() => Debug.HasLine("[Adjust] First attribution received: Organic. Waiting for AdId..."), 3f);
         float startedAt = Time.time;
-        Assert.True(Host.RunUntil(() => Debug.HasLine(l => l.Type == LogType.Warning && l.Message ==
-            "[Adjust] SafeSubmitAdjustInfo: Still no AdId after timeout. Backend request aborted to prevent ghost data."), 12f));
+        Host.WaitUntil(() => Debug.HasLine(l => l.Type == LogType.Warning && l.Message ==
+            "[Adjust] SafeSubmitAdjustInfo: Still no AdId after timeout. Backend request aborted to prevent ghost data."), 12f);
         Assert.InRange(Time.time - startedAt, 9.9f, 10.2f);
         Assert.Empty(Server.Requests);
 
@@ -156,7 +156,7 @@ public class AttributionTests : BackendTestBase
     {
         _sdk.FailStart = true;
         var ads = Start();
-        Assert.True(Host.RunUntil(() => AdManager.IsAdjustReady, 2f));
+        Host.WaitUntil(() => AdManager.IsAdjustReady, 2f);
         Assert.True(Debug.HasLine("[Adjust] InitAdjust exception: attribution service could not start"));
         StepTo(45);
         Assert.Empty(Server.Requests);

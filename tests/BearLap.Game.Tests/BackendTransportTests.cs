@@ -25,7 +25,7 @@ public class BackendTransportTests : IDisposable
         Task<T>? task = null;
         MainThreadDispatcher.Enqueue(() => task = start());
         _host.Step(1);
-        Assert.True(_host.RunUntil(() => task!.IsCompleted, 120f), "the call did not end");
+        _host.WaitUntil(() => task!.IsCompleted, 120f, what: "the call did not end");
         return Value(task!);
     }
 
@@ -127,9 +127,9 @@ public class BackendTransportTests : IDisposable
             generic = BackendApi.callBackend<BackendApi.ApiResponse>(new OrderedDictionary<string, object?> { { "action", "clientEvent" } }, cts.Token);
         });
         _host.Step(1);
-        Assert.True(_host.RunUntil(() => _server.Requests.Count == 2, 60f));
+        _host.WaitUntil(() => _server.Requests.Count == 2, 60f);
         cts.Cancel();
-        Assert.True(_host.RunUntil(() => level!.IsCompleted && generic!.IsCompleted, 60f));
+        _host.WaitUntil(() => level!.IsCompleted && generic!.IsCompleted, 60f);
 
         Assert.True(level!.IsCanceled);
         Assert.Equal(0, Warnings("[BackendApi] GetLevel"));
@@ -215,7 +215,7 @@ public class BackendTransportTests : IDisposable
         Time.timeScale = 1f;
         _host.Step(4 * 290, 0.25f);
         Assert.False(wait.IsCompleted);
-        Assert.True(_host.RunUntil(() => wait.IsCompleted, 20f, 0.25f));
+        _host.WaitUntil(() => wait.IsCompleted, 20f, 0.25f);
         Assert.False(Value(wait));
         Assert.Equal(2, _server.Requests.Count);
     }

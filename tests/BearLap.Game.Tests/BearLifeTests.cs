@@ -33,7 +33,7 @@ public class BearLifeTests : IDisposable
         _w.Filler(6);
         var bear = _w.Bear(0, 0, 4);
         bear.SetCarrierCard();
-        _host.RunUntil(() => bear.currentCarrier is CarrierSubControl, _w.carriers.lapDuration + 2f);
+        _host.WaitUntil(() => bear.currentCarrier is CarrierSubControl, _w.carriers.lapDuration + 2f);
         var slot = Assert.IsType<CarrierSubControl>(bear.currentCarrier);
         Assert.Same(_w.Subs.carrierSubs[^1], slot);
         Assert.Equal(4, bear.bearTable.bulletCount);
@@ -51,7 +51,7 @@ public class BearLifeTests : IDisposable
     public void The_last_bear_leaving_without_a_panel_says_so_once()
     {
         var bear = _w.Bear(0, 0, 0);
-        _host.RunUntil(() => !EngineObject.IsAlive(bear), 2f);
+        _host.WaitUntil(() => !EngineObject.IsAlive(bear), 2f);
         Assert.False(EngineObject.IsAlive(bear));
         Assert.Empty(_w.sceneManager.bears);
         Assert.Equal(1.5f, Time.timeScale);
@@ -66,10 +66,10 @@ public class BearLifeTests : IDisposable
         _w.loader.levelCompletedPanel = panel;
         var a = _w.Bear(0, 0, 0);
         var b = _w.Bear(1, 0, 3);
-        _host.RunUntil(() => !EngineObject.IsAlive(a), 2f);
+        _host.WaitUntil(() => !EngineObject.IsAlive(a), 2f);
         Assert.False(panel.activeSelf);
         b.bearTable.bulletCount = 0;
-        _host.RunUntil(() => !EngineObject.IsAlive(b), 2f);
+        _host.WaitUntil(() => !EngineObject.IsAlive(b), 2f);
         Assert.True(panel.activeSelf);
     }
 

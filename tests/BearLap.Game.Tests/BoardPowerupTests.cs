@@ -61,7 +61,7 @@ public class BoardPowerupTests : IDisposable
         _f.Host.Tap(Button(type).gameObject);
         _f.Host.Step(1);
         Assert.Equal(0f, Time.timeScale);
-        _f.Host.RunUntil(isChoosing, 3f);
+        _f.Host.WaitUntil(isChoosing, 3f);
     }
 
     private static BombPowerupControl Bomb => EngineObject.FindObjectOfType<BombPowerupControl>()!;
@@ -114,7 +114,7 @@ public class BoardPowerupTests : IDisposable
         Assert.Equal(1, PowerupEvents("BOMB"));
         Assert.Equal(0f, Time.timeScale);
 
-        _f.Host.RunUntil(() => !EngineObject.IsAlive(chosen), 3f);
+        _f.Host.WaitUntil(() => !EngineObject.IsAlive(chosen), 3f);
         Assert.All(blasted, b => Assert.False(EngineObject.IsAlive(b)));
         Assert.True(EngineObject.IsAlive(survivor) && EngineObject.IsAlive(far));
         Assert.Equal(4, far.hp);
@@ -138,7 +138,7 @@ public class BoardPowerupTests : IDisposable
 
         // Shake over: play runs again, touches go back to the bears, the light and the bar come back.
         // The death left five bears, which asked for the end-of-level pace while play stood still.
-        _f.Host.RunUntil(() => Time.timeScale > 0f, 3f);
+        _f.Host.WaitUntil(() => Time.timeScale > 0f, 3f);
         Assert.Equal(SceneManagerControl.FastPlayTimeScale, Time.timeScale);
         Assert.Equal(0, TimeScaleHold.HolderCount);
         Assert.False(Bomb.bearTouchEventControl!.checkForBrickLayer);
@@ -236,9 +236,9 @@ public class BoardPowerupTests : IDisposable
         Assert.True(SuperBear.superBearObj!.activeSelf);
 
         // The lasers fire once the super bear is in, with play still standing.
-        _f.Host.RunUntil(() => SuperBear.lineRenderers.Any(l => l.enabled), 3f);
+        _f.Host.WaitUntil(() => SuperBear.lineRenderers.Any(l => l.enabled), 3f);
         Assert.Equal(0f, Time.timeScale);
-        _f.Host.RunUntil(() => Time.timeScale > 0f, 5f);
+        _f.Host.WaitUntil(() => Time.timeScale > 0f, 5f);
 
         Assert.All(target, b => Assert.Equal(0, b.hp));
         Assert.All(others, b => Assert.True(b.hp > 0));

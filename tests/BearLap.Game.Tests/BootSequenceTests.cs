@@ -23,7 +23,7 @@ public class BootSequenceTests : BackendTestBase
     }
 
     private void RunToHomeScene(float maxSeconds = 20f) =>
-        Assert.True(Host.RunUntil(() => ActiveScene == HomeSceneBuilder.SceneName, maxSeconds), "the boot did not reach the home scene");
+        Host.WaitUntil(() => ActiveScene == HomeSceneBuilder.SceneName, maxSeconds, what: "the boot did not reach the home scene");
 
     private void WriteUidOverride() => File.WriteAllText(Path.Combine(Host.DataPath, "uid_override.dat"), "  " + OverrideUid + "\n");
 
@@ -158,7 +158,7 @@ public class BootSequenceTests : BackendTestBase
         StartGame();
         const string timeout = "[StartScene] Firebase init timeout - proceeding anyway";
         Assert.False(Host.RunUntil(() => Debug.HasLine(timeout), 15.5f), "gave up on the cloud too early");
-        Assert.True(Host.RunUntil(() => Debug.HasLine(timeout), 1.5f));
+        Host.WaitUntil(() => Debug.HasLine(timeout), 1.5f);
         Assert.Equal(LogType.Warning, Debug.Lines.First(l => l.Message == timeout).Type);
         RunToHomeScene();
         Assert.Equal((80, 5), (Dm.data.goldAmount, Dm.data.healthAmount));

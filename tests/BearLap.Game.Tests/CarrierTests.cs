@@ -71,7 +71,7 @@ public class CarrierTests : IDisposable
         var card = (CarrierCardControl)bear.currentCarrier!;
         _host.Step(10);
         bear.bearTable.bulletCount = 0;
-        _host.RunUntil(() => !EngineObject.IsAlive(bear), 2f);
+        _host.WaitUntil(() => !EngineObject.IsAlive(bear), 2f);
 
         _host.Step(240);
         Assert.Empty(starts);
@@ -117,7 +117,7 @@ public class CarrierTests : IDisposable
         var card = (CarrierCardControl)bear.currentCarrier!;
         int laps = 0;
         card.pathAnimation!.onComplete.Add(() => laps++);
-        _host.RunUntil(() => laps >= 1, _w.carriers.lapDuration + 2f);
+        _host.WaitUntil(() => laps >= 1, _w.carriers.lapDuration + 2f);
         Assert.Equal(1, laps);
         _host.Step(30);
         return card;

@@ -84,7 +84,7 @@ public class GameDataSyncTests : BackendTestBase
         // The token sent is kept for later runs; none of the ids reaches the log.
         Assert.Equal("fcm-token-abc123", DeviceInfo.LoadFromFile()!.fcmToken);
         Assert.True(Debug.HasLine("[DataManager] SyncToBackend: passedLevel=17, totalPlayCount=42, totalPlayTime=98765, goldAmount=1250, healthAmount=3"));
-        Assert.True(Host.RunUntil(() => Debug.HasLine("[DataManager] Backend sync SUCCESS"), 5f));
+        Host.WaitUntil(() => Debug.HasLine("[DataManager] Backend sync SUCCESS"), 5f);
         AssertLogNeverShows(Uid, "google-sub-55501", "fcm-token-abc123");
     }
 
@@ -117,7 +117,7 @@ public class GameDataSyncTests : BackendTestBase
         var before = Dm.data;
         Dm.auth.googleId = "google-sub-1";
         OnMain(() => Dm.SyncToBackendAndApply());
-        Assert.True(Host.RunUntil(() => Debug.HasLine("[DataManager] SyncAndApply SUCCESS - server passedLevel=33, gold=3000"), 5f));
+        Host.WaitUntil(() => Debug.HasLine("[DataManager] SyncAndApply SUCCESS - server passedLevel=33, gold=3000"), 5f);
 
         Assert.Same(before, Dm.data);
         Assert.Equal("LOCAL-SUPPORT", Dm.data.supportId);
@@ -154,7 +154,7 @@ public class GameDataSyncTests : BackendTestBase
         Server.FailNext(BackendFault.NoGameData);
         StepTo(Time.timeAsDouble + 3.1);
         OnMain(() => Dm.SyncToBackendAndApply());
-        Assert.True(Host.RunUntil(() => Debug.HasLine("[DataManager] SyncAndApply FAILED or no data returned"), 5f));
+        Host.WaitUntil(() => Debug.HasLine("[DataManager] SyncAndApply FAILED or no data returned"), 5f);
         Assert.Equal(4321, Dm.data.goldAmount);
         Assert.Equal(25, Dm.data.passedLevel);
 
@@ -189,7 +189,7 @@ public class GameDataSyncTests : BackendTestBase
 
         Server.FailNext(fault);
         OnMain(() => Dm.SyncToBackendAndApply());
-        Assert.True(Host.RunUntil(() => Debug.HasLine("[DataManager] SyncAndApply FAILED or no data returned"), 10f));
+        Host.WaitUntil(() => Debug.HasLine("[DataManager] SyncAndApply FAILED or no data returned"), 10f);
         Assert.Equal(999, Dm.data.goldAmount);
         Assert.Equal(8, Dm.data.passedLevel);
         AssertLogNeverShows(Uid);
@@ -234,7 +234,7 @@ public class GameDataSyncTests : BackendTestBase
         WaitForRequests(1);
         Host.Step(30);
         Assert.Single(Server.Requests);
-        Assert.True(Host.RunUntil(() => Dm.data.supportId == "SRV", 2f));
+        Host.WaitUntil(() => Dm.data.supportId == "SRV", 2f);
     }
 
     [Fact]

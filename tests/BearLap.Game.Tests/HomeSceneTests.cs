@@ -50,7 +50,7 @@ public class HomeSceneTests : BackendTestBase
         var home = Open();
 
         OnMain(home.OnPlayButtonClick);
-        Host.RunUntil(() => false, 1f);
+        Host.StepSeconds(1f);
 
         Assert.Equal(HomeSceneBuilder.SceneName, ActiveScene);
         Assert.Equal(4, Dm.data.totalPlayCount);
@@ -63,9 +63,9 @@ public class HomeSceneTests : BackendTestBase
     public void Play_with_a_life_waits_counts_saves_reports_writes_the_level_and_loads_it()
     {
         // A start-up takes time: the load time is recorded once it is measurable.
-        Host.RunUntil(() => false, 0.5f);
+        Host.StepSeconds(0.5f);
         var home = Open();
-        Assert.True(Host.RunUntil(() => home.currentLevel == 6, 5f), "the preview did not set the level");
+        Host.WaitUntil(() => home.currentLevel == 6, 5f, what: "the preview did not set the level");
         int difficulty = home.currentDifficulty;
         // The first home screen of the run reports the load time, once.
         WaitForRequests(1);
@@ -76,19 +76,19 @@ public class HomeSceneTests : BackendTestBase
         Assert.Equal(HomeSceneBuilder.SceneName, ActiveScene);
         Assert.Equal(4, Dm.data.totalPlayCount);
 
-        Assert.True(Host.RunUntil(() => ActiveScene == InGameSceneBuilder.SceneName, 2f), "the level scene was not loaded");
+        Host.WaitUntil(() => ActiveScene == InGameSceneBuilder.SceneName, 2f, what: "the level scene was not loaded");
         Assert.Equal(5, Dm.data.totalPlayCount);
         Assert.Equal(5, Dm.LoadUserData().totalPlayCount);
         Assert.Equal(3, Dm.data.healthAmount); // the level spends the life, not the button
         Assert.Equal(6, PlayerPrefs.GetInt("CurrentLevel", 0));
         Assert.Equal(difficulty, PlayerPrefs.GetInt("CurrentDifficulty", -1));
-        Assert.True(Host.RunUntil(() => PlayEvents == 1 && MainThreadDispatcher.Context.ExternalWork == 0, 10f), "no PLAY event");
+        Host.WaitUntil(() => PlayEvents == 1 && MainThreadDispatcher.Context.ExternalWork == 0, 10f, what: "no PLAY event");
         var play = Server.RequestsFor("clientEvent").Single(r => r.Json?["name"]?.GetValue<string>() == "PLAY");
         Assert.Equal(5, play.Json!["value"]!.GetValue<int>());
 
         // Back on the home screen the load time is not reported again.
         Open();
-        Host.RunUntil(() => false, 0.5f);
+        Host.StepSeconds(0.5f);
         Assert.Single(Server.RequestsFor("clientEvent"), r => r.Json?["name"]?.GetValue<string>() == "totalLoadTime");
     }
 
@@ -108,11 +108,11 @@ public class HomeSceneTests : BackendTestBase
 
         // Coins land and go while later ones are still made: every frame's coins are collected.
         var seen = new HashSet<GoldAnimControl>();
-        Host.RunUntil(() =>
+        for (int frame = 0; frame < 210; frame++) // 3.5 s
         {
+            Host.Step();
             foreach (var c in EngineObject.FindObjectsOfType<GoldAnimControl>()) seen.Add(c);
-            return false;
-        }, 3.5f);
+        }
         Assert.Equal(coins, seen.Count);
         var amounts = seen.Select(c => c.amount).ToArray();
         Assert.Equal(earned, amounts.Sum());
@@ -120,9 +120,8 @@ public class HomeSceneTests : BackendTestBase
         Assert.Equal(worthMore, amounts.Count(a => a == each + 1));
         Assert.Equal(coins - worthMore, amounts.Count(a => a == each));
 
-        Assert.True(Host.RunUntil(() => home.goldText.text == (80 + earned).ToString(CultureInfo.InvariantCulture)
-                                        && EngineObject.FindObjectsOfType<GoldAnimControl>().Length == 0, 10f),
-            "the counter did not reach the gold owned: " + home.goldText.text);
+        Host.WaitUntil(() => home.goldText.text == (80 + earned).ToString(CultureInfo.InvariantCulture)
+                                        && EngineObject.FindObjectsOfType<GoldAnimControl>().Length == 0, 10f, what: "the counter did not reach the gold owned: " + home.goldText.text);
     }
 
     [Fact]
@@ -130,7 +129,7 @@ public class HomeSceneTests : BackendTestBase
     {
         Dm.data.goldAmount = 80;
         var home = Open();
-        Host.RunUntil(() => false, 2f);
+        Host.StepSeconds(2f);
         Assert.Empty(EngineObject.FindObjectsOfType<GoldAnimControl>());
         Assert.Equal("80", home.goldText!.text);
     }
@@ -154,7 +153,7 @@ public class HomeSceneTests : BackendTestBase
 
         // The next showing of the screen does not ask again.
         Host.Tap(ReviewService.Desktop.Dialog!.ButtonObject("Not now")!);
-        Assert.True(Host.RunUntil(() => Debug.HasLine("Review flow completed."), 2f));
+        Host.WaitUntil(() => Debug.HasLine("Review flow completed."), 2f);
         Open();
         Assert.False(Host.RunUntil(() => ReviewService.Desktop.Dialog != null, 2f));
     }

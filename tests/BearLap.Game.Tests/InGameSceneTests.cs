@@ -73,7 +73,7 @@ public class InGameSceneTests : IDisposable
 
         FrameAction.Run(_f.Host, bear.SetCarrierCard);
         var card = Assert.IsType<CarrierCardControl>(bear.currentCarrier);
-        _f.Host.RunUntil(() => !card.isPlaying || !EngineObject.IsAlive(bear), 30f);
+        _f.Host.WaitUntil(() => !card.isPlaying || !EngineObject.IsAlive(bear), 30f);
 
         int left = EngineObject.IsAlive(bear) ? bear.bearTable.bulletCount : 0;
         Assert.True(left < bullets, $"the bear fired {bullets - left} of {bullets} bullets on its lap");

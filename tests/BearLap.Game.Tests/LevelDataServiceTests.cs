@@ -35,7 +35,7 @@ public class LevelDataServiceTests : IDisposable
         Task<T>? task = null;
         MainThreadDispatcher.Enqueue(() => task = start());
         _host.Step(1);
-        Assert.True(_host.RunUntil(() => task!.IsCompleted, 120f), "the call did not end");
+        _host.WaitUntil(() => task!.IsCompleted, 120f, what: "the call did not end");
         return task!;
     }
 
@@ -121,10 +121,10 @@ public class LevelDataServiceTests : IDisposable
         Task<byte[]?>? task = null;
         MainThreadDispatcher.Enqueue(() => task = LevelDataService.GetLevelBytes(3, cts.Token));
         _host.Step(1);
-        Assert.True(_host.RunUntil(() => _server.Requests.Count == 1, 60f));
+        _host.WaitUntil(() => _server.Requests.Count == 1, 60f);
 
         cts.Cancel();
-        Assert.True(_host.RunUntil(() => task!.IsCompleted, 60f));
+        _host.WaitUntil(() => task!.IsCompleted, 60f);
 
         Assert.True(task!.IsCanceled, "the task ended " + task.Status);
         Assert.Equal(0, Lines("[LevelDataService] Level 3 falling back to local Resources"));
@@ -149,7 +149,7 @@ public class LevelDataServiceTests : IDisposable
         // Started inside a frame, as the level-completed panel does, so the reply resumes on the main thread.
         MainThreadDispatcher.Enqueue(() => LevelDataService.PreFetchLevel(4));
         _host.Step(1);
-        Assert.True(_host.RunUntil(() => Lines($"[LevelDataService] Level 4 pre-fetched and cached ({Served.Length} bytes)") == 1, 60f));
+        _host.WaitUntil(() => Lines($"[LevelDataService] Level 4 pre-fetched and cached ({Served.Length} bytes)") == 1, 60f);
 
         MainThreadDispatcher.Enqueue(() => LevelDataService.PreFetchLevel(4));
         _host.Step(5);

@@ -48,7 +48,7 @@ public class LevelEndPanelTests : BackendTestBase
         Host.LoadScene(InGameSceneBuilder.SceneName);
         _scene = EngineObject.FindObjectOfType<SceneManagerControl>()!;
         _loader = EngineObject.FindObjectOfType<LevelLoader>()!;
-        Assert.True(Host.RunUntil(() => Debug.HasLine(l => l.Message.StartsWith($"Level {Level} yüklendi", StringComparison.Ordinal)), 10f));
+        Host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith($"Level {Level} yüklendi", StringComparison.Ordinal)), 10f);
         Host.Step(40);
         foreach (var intro in EngineObject.FindObjectsOfType<NewFeatureIntroPanelControl>())
             intro.onCloseButtonClicked();
@@ -125,7 +125,7 @@ public class LevelEndPanelTests : BackendTestBase
         var sync = Server.RequestsFor("syncGameData").Single();
         Assert.Equal("POST_MATCH", sync.Json!["state"]!.GetValue<string>());
         Assert.True(Debug.HasLine("[LevelDataService] Memory cache cleared"));
-        Assert.True(Host.RunUntil(() => Debug.HasLine(l => l.Message.StartsWith($"[LevelDataService] Level {Level + 1} pre-fetched", StringComparison.Ordinal)), 5f));
+        Host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith($"[LevelDataService] Level {Level + 1} pre-fetched", StringComparison.Ordinal)), 5f);
         // Nothing goes on until the player chooses.
         Host.Step(30);
         Assert.Equal(InGameSceneBuilder.SceneName, ActiveScene);
@@ -206,9 +206,9 @@ public class LevelEndPanelTests : BackendTestBase
         // The redirect scene comes with the level scene, but the game still starts in the level scene.
         Assert.Equal(InGameSceneBuilder.SceneName, SceneManager.SceneNames[0]);
         // The redirect waits a tenth of a second of game time, then the level scene loads level 4.
-        Assert.True(Host.RunUntil(() => ActiveScene == InGameSceneBuilder.SceneName, 1f));
-        Assert.True(Host.RunUntil(() => Debug.HasLine(l => l.Message.StartsWith($"Level {Level + 1} yüklendi", StringComparison.Ordinal)), 10f));
-        Assert.True(Host.RunUntil(() => PlayEvents().Length == 1, 5f));
+        Host.WaitUntil(() => ActiveScene == InGameSceneBuilder.SceneName, 1f);
+        Host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith($"Level {Level + 1} yüklendi", StringComparison.Ordinal)), 10f);
+        Host.WaitUntil(() => PlayEvents().Length == 1, 5f);
         Assert.Equal("8", PlayEvents()[0]);
     }
 
@@ -218,7 +218,7 @@ public class LevelEndPanelTests : BackendTestBase
     public void Continue_above_the_ad_level_waits_for_the_interstitial_then_goes_home(int level, bool interstitial)
     {
         OnMain(AdManager.instance.startInit);
-        Assert.True(Host.RunUntil(() => _sdk.IsInterstitialReady("0f9e8d7c6b5a4938"), 5f));
+        Host.WaitUntil(() => _sdk.IsInterstitialReady("0f9e8d7c6b5a4938"), 5f);
         PlayerPrefs.SetInt("CurrentLevel", level);
         Win();
         Press(Completed, "ContinueButton");
@@ -447,7 +447,7 @@ public class LevelEndPanelTests : BackendTestBase
         Dm.data.passedLevel = 11;
         PlayerPrefs.SetInt("CurrentLevel", 12);
         OnMain(AdManager.instance.startInit);
-        Assert.True(Host.RunUntil(() => _sdk.IsInterstitialReady("0f9e8d7c6b5a4938"), 5f));
+        Host.WaitUntil(() => _sdk.IsInterstitialReady("0f9e8d7c6b5a4938"), 5f);
         Failed.gameObject.SetActive(true);
         Host.Step(1);
         Assert.Equal("LEVEL 12", Text(Failed, "LevelText"));

@@ -131,7 +131,7 @@ public class PopupPanelTests : IDisposable
         EngineObject.DontDestroyOnLoad(ads.gameObject);
         OnMain(ads.startInit);
         var scene = StartLevelScene();
-        Assert.True(Host.RunUntil(() => sdk.IsRewardedAdReady("a1b2c3d4e5f60718"), 5f), "no ad loaded");
+        Host.WaitUntil(() => sdk.IsRewardedAdReady("a1b2c3d4e5f60718"), 5f, what: "no ad loaded");
         _dm.data.healthAmount = 0;
         var panel = Open(scene, "RefillPanel");
 
@@ -144,9 +144,9 @@ public class PopupPanelTests : IDisposable
 
         Host.Tap(Child(panel, "WatchAdButton"));
         var shown = Assert.IsType<AdPlaceholder>(sdk.Showing);
-        Assert.True(Host.RunUntil(() => shown.Finished, 3f));
+        Host.WaitUntil(() => shown.Finished, 3f);
         Host.Tap(shown.CloseButton.gameObject);
-        Assert.True(Host.RunUntil(() => _dm.data.healthAmount == 1, 2f), "the reward never arrived");
+        Host.WaitUntil(() => _dm.data.healthAmount == 1, 2f, what: "the reward never arrived");
         Assert.True(SceneWasReloaded(scene));
         Assert.Equal(1, _dm.data.healthAmount);
     }
@@ -279,7 +279,7 @@ public class PopupPanelTests : IDisposable
         _fixture.StartLevel(2);
         var scene = EngineObject.FindObjectOfType<SceneManagerControl>()!;
         // The data manager looks once a second.
-        Assert.True(Host.RunUntil(() => scene.spawnedPanels.ContainsKey("OfflinePanel"), 1.5f));
+        Host.WaitUntil(() => scene.spawnedPanels.ContainsKey("OfflinePanel"), 1.5f);
         var panel = scene.spawnedPanels["OfflinePanel"];
         Assert.True(panel.activeSelf);
         Assert.NotNull(panel.GetComponent<OfflinePanelControl>());
@@ -289,7 +289,7 @@ public class PopupPanelTests : IDisposable
         Assert.False(panel.activeSelf);
 
         // The next check that still finds no network shows the same notice again.
-        Assert.True(Host.RunUntil(() => panel.activeSelf, 1.5f));
+        Host.WaitUntil(() => panel.activeSelf, 1.5f);
         Assert.Single(scene.spawnedPanels);
     }
 }

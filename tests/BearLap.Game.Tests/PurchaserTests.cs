@@ -23,7 +23,7 @@ public class PurchaserTests : BackendTestBase
         Purchaser.OnPurchaseOperationSuccess += () => _calls.Add("success");
         Purchaser.ShowMessage = (title, message) => _messages.Add((title, message));
         _purchaser = new GameObject("Purchaser").AddComponent<Purchaser>();
-        Assert.True(Host.RunUntil(() => _store.IsConnected, 1f), "the store did not connect");
+        Host.WaitUntil(() => _store.IsConnected, 1f, what: "the store did not connect");
         Assert.Equal(["init"], _calls);
         _calls.Clear();
         Debug.ClearLines();
@@ -40,7 +40,7 @@ public class PurchaserTests : BackendTestBase
     private void BuyAndSettle(string productId)
     {
         OnMain(() => _purchaser.Buy(productId));
-        Assert.True(Host.RunUntil(() => _calls.Count >= 2 && MainThreadDispatcher.Context.ExternalWork == 0, 5f));
+        Host.WaitUntil(() => _calls.Count >= 2 && MainThreadDispatcher.Context.ExternalWork == 0, 5f);
     }
 
     private static OfferCard Card(string sku, params OfferItem[] items) =>
@@ -139,7 +139,7 @@ public class PurchaserTests : BackendTestBase
             Host.Step(2);
             Host.Tap(_store.Dialog!.ButtonObject("Cancel")!);
         }
-        Assert.True(Host.RunUntil(() => _calls.Count >= 2, 5f));
+        Host.WaitUntil(() => _calls.Count >= 2, 5f);
         Host.Step(10);
 
         Assert.Equal(["start", "failed"], _calls);

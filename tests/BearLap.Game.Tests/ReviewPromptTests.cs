@@ -30,12 +30,12 @@ public class ReviewPromptTests : IDisposable
     public void The_review_is_requested_then_launched_and_completes_whatever_the_player_chose(string button, DesktopReviewOutcome outcome)
     {
         _rateUs.ShowReview();
-        Assert.True(_host.RunUntil(() => _review.Dialog != null, 1f), "the review dialog did not open");
+        _host.WaitUntil(() => _review.Dialog != null, 1f, what: "the review dialog did not open");
         Assert.NotNull(_rateUs.playReviewInfo);
         Assert.False(Ended());
 
         _host.Tap(_review.Dialog!.ButtonObject(button)!);
-        Assert.True(_host.RunUntil(Ended, 1f));
+        _host.WaitUntil(Ended, 1f);
 
         Assert.True(Debug.HasLine("Review flow completed."));
         Assert.Null(_rateUs.playReviewInfo);
@@ -53,7 +53,7 @@ public class ReviewPromptTests : IDisposable
         _review.AnswerDelaySeconds = 0.25f;
 
         _rateUs.ShowReview();
-        Assert.True(_host.RunUntil(Ended, 2f));
+        _host.WaitUntil(Ended, 2f);
 
         Assert.True(Debug.HasLine(line));
         Assert.Single(Debug.Lines, l => l.Message.StartsWith("Review", StringComparison.Ordinal));

@@ -36,7 +36,7 @@ public class SettingsPanelTests : BackendTestBase
     {
         PlayerPrefs.SetInt("CurrentLevel", Level);
         Host.LoadScene(InGameSceneBuilder.SceneName);
-        Host.RunUntil(() => Debug.HasLine(l => l.Message.StartsWith($"Level {Level} yüklendi", StringComparison.Ordinal)), 5f);
+        Host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith($"Level {Level} yüklendi", StringComparison.Ordinal)), 5f);
         return EngineObject.FindObjectOfType<SceneManagerControl>() ?? throw new InvalidOperationException("no level controller");
     }
 
@@ -108,7 +108,7 @@ public class SettingsPanelTests : BackendTestBase
         Assert.Equal("OFF", Child(sw.gameObject, "State").GetComponent<Text>()!.text);
 
         // The knob glides back to the left edge.
-        Host.RunUntil(() => false, 1f);
+        Host.StepSeconds(1f);
         Assert.Equal(0f, sw.handle!.anchoredPosition.X, 2);
 
         Host.Tap(sw.gameObject);
@@ -132,7 +132,7 @@ public class SettingsPanelTests : BackendTestBase
         Host.Step(2);
         OnMain(sw.Toggle);
         Assert.Equal(half, sw.handle.anchoredPosition.X, 2);
-        Host.RunUntil(() => false, 1f);
+        Host.StepSeconds(1f);
         Assert.Equal(0f, sw.handle.anchoredPosition.X, 2);
     }
 
@@ -229,7 +229,7 @@ public class SettingsPanelTests : BackendTestBase
         int before = Server.Count("syncGameData");
 
         Host.Tap(Child(panel.gameObject, "HomeButton"));
-        Host.RunUntil(() => SceneManager.GetActiveScene().name == HomeSceneRoute.HomeSceneName
+        Host.WaitUntil(() => SceneManager.GetActiveScene().name == HomeSceneRoute.HomeSceneName
                             && Server.Count("syncGameData") > before, 5f);
 
         Assert.Equal(HomeSceneRoute.HomeSceneName, SceneManager.GetActiveScene().name);
@@ -280,7 +280,7 @@ public class SettingsPanelTests : BackendTestBase
     {
         var panel = OpenSettings(StartLevel());
         var card = Child(panel.gameObject, "Card").transform;
-        Host.RunUntil(() => false, 1f);
+        Host.StepSeconds(1f);
         Assert.Equal(1f, card.localScale.X, 3);
 
         Host.Tap(Child(panel.gameObject, "AccountButton"));
@@ -302,7 +302,7 @@ public class SettingsPanelTests : BackendTestBase
         Assert.True(panel.gameObject.activeSelf);
         Assert.False(Shown(panel, "AuthContainer"));
         Assert.True(card.localScale.X < 0.99f);
-        Host.RunUntil(() => false, 1f);
+        Host.StepSeconds(1f);
         Assert.Equal(1f, card.localScale.X, 3);
     }
 }

@@ -93,7 +93,7 @@ public class SocialSdkStartTests : IDisposable
         _sdk.InitDelaySeconds = 0.5f;
         var starter = CreateStarter();
         Runtime.Current.SendApplicationPause(false);
-        Assert.True(_host.RunUntil(() => starter.IsInitialized, 2f));
+        _host.WaitUntil(() => starter.IsInitialized, 2f);
         _host.Step(60);
 
         Assert.Equal(2, _sdk.InitCalls);

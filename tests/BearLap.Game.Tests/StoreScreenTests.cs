@@ -25,7 +25,7 @@ public class StoreScreenTests : BackendTestBase
         _store = StoreService.Desktop;
         _purchaser = new GameObject("Purchaser").AddComponent<Purchaser>();
         EngineObject.DontDestroyOnLoad(_purchaser.gameObject);
-        Assert.True(Host.RunUntil(() => _store.IsConnected, 1f), "the store did not connect");
+        Host.WaitUntil(() => _store.IsConnected, 1f, what: "the store did not connect");
     }
 
     public override void Dispose()
@@ -47,7 +47,7 @@ public class StoreScreenTests : BackendTestBase
     private StorePanelControl OpenStoreByTappingGold(SceneManagerControl controller)
     {
         Host.Tap(controller.goldAmountText!.transform.parent!.gameObject);
-        Assert.True(Host.RunUntil(() => EngineObject.FindObjectOfType<StorePanelControl>() != null, 1f), "no store opened");
+        Host.WaitUntil(() => EngineObject.FindObjectOfType<StorePanelControl>() != null, 1f, what: "no store opened");
         Host.Step(2);
         return EngineObject.FindObjectOfType<StorePanelControl>()!;
     }
@@ -255,7 +255,7 @@ public class StoreScreenTests : BackendTestBase
 
         _store.Answer = StoreAnswer.Confirm;
         Host.Tap(EngineObject.FindObjectOfType<NoAdsOfferPanelControl>()!.buyButton!);
-        Assert.True(Host.RunUntil(() => FakeHome.Built == 2, 2f), "the home scene was not loaded again");
+        Host.WaitUntil(() => FakeHome.Built == 2, 2f, what: "the home scene was not loaded again");
         Host.Step(2);
         Assert.True(Dm.data.hasNoAds);
         Assert.Equal(1, FakeHome.Built - 1);

@@ -17,7 +17,7 @@ public class TimeScaleTests : IDisposable
     private void Empty(BearControl bear)
     {
         bear.bearTable.bulletCount = 0;
-        _host.RunUntil(() => !EngineObject.IsAlive(bear), 3f);
+        _host.WaitUntil(() => !EngineObject.IsAlive(bear), 3f);
         Assert.False(EngineObject.IsAlive(bear));
     }
 

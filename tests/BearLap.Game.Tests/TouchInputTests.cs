@@ -84,7 +84,7 @@ public class TouchInputTests : IDisposable
         a.bearTable.connectedBears.Add(gone);
         a.isConnectedToOtherBear = true;
         _w.Filler(6);
-        _host.RunUntil(() => !EngineObject.IsAlive(gone), 2f);
+        _host.WaitUntil(() => !EngineObject.IsAlive(gone), 2f);
         Assert.False(EngineObject.IsAlive(gone));
         LeaveFreeCards(1);
 
@@ -119,7 +119,7 @@ public class TouchInputTests : IDisposable
         _w.Filler(6);
         _host.Tap(bear.gameObject);
         // With nothing to hit the bear ends its lap with its bullets and waits on a slot.
-        _host.RunUntil(() => bear.currentCarrier is CarrierSubControl, 20f);
+        _host.WaitUntil(() => bear.currentCarrier is CarrierSubControl, 20f);
         Assert.IsType<CarrierSubControl>(bear.currentCarrier);
 
         _host.PressKey(KeyCode.B);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace BearLap.Engine;
 
 /// <summary>
@@ -68,6 +69,22 @@ public sealed class HeadlessHost : HostBase
             Step(1, dt);
         }
     }
+
+    /// <summary>
+    /// Steps frames until the condition holds, like <see cref="RunUntil"/>, and throws when
+    /// <paramref name="maxSeconds"/> of frame time pass first, naming what it waited for (the
+    /// condition's own text unless <paramref name="what"/> is given), so a wait that times out fails
+    /// where it happened instead of some assertion later.
+    /// </summary>
+    public void WaitUntil(Func<bool> condition, float maxSeconds, float dt = DefaultStep,
+        [CallerArgumentExpression(nameof(condition))] string what = "")
+    {
+        if (!RunUntil(condition, maxSeconds, dt))
+            throw new TimeoutException($"Timed out after {maxSeconds:0.###} s of game time waiting for: {what}");
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of frame time, waiting for outside work as <see cref="RunUntil"/> does.</summary>
+    public void StepSeconds(float seconds, float dt = DefaultStep) => RunUntil(static () => false, seconds, dt);
 
     /// <summary>Presses at a screen point (pixels, y up) for one frame and releases it the next.</summary>
     public void Tap(Vector2 screenPoint)

@@ -38,7 +38,7 @@ public sealed class BoardFixture : IDisposable
         PlayerPrefs.SetInt("CurrentLevel", number);
         Host.LoadScene(InGameSceneBuilder.SceneName);
         var loader = EngineObject.FindObjectOfType<LevelLoader>() ?? throw new InvalidOperationException("the level scene has no loader");
-        Host.RunUntil(() => BuildEnded(number), maxSeconds);
+        Host.WaitUntil(() => BuildEnded(number), maxSeconds);
         return loader;
     }
 

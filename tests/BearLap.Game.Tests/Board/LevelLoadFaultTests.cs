@@ -53,7 +53,7 @@ public class LevelLoadFaultTests : IDisposable
         // Started from the frame loop, as the game starts its builds.
         bool? built = null;
         MainThreadDispatcher.Enqueue(() => Build().Forget());
-        Assert.True(_f.Host.RunUntil(() => built.HasValue, 5f), string.Join("\n", Debug.Lines.Select(l => l.Message)));
+        _f.Host.WaitUntil(() => built.HasValue, 5f, what: string.Join("\n", Debug.Lines.Select(l => l.Message)));
         Assert.True(built);
 
         async Task Build() => built = await loader.BuildLevel(level);

@@ -31,7 +31,7 @@ public class CallbackListenerTests : BackendTestBase
     {
         var controller = OnMain(() => SignInManagerTemplate.Create().GetComponent<FirebaseAuthUIController>()!);
         Host.Step(1);
-        Assert.True(Host.RunUntil(() => Singleton<FirebaseCoreService>.Instance.IsInitialized, 5f));
+        Host.WaitUntil(() => Singleton<FirebaseCoreService>.Instance.IsInitialized, 5f);
         return controller;
     }
 
@@ -43,7 +43,7 @@ public class CallbackListenerTests : BackendTestBase
         var controller = Manager();
         OnMain(controller.OnClickSignInGoogle);
         WaitForRequests(1);
-        Assert.True(Host.RunUntil(() => Dm.auth.googleId.Length > 0 && Notified.Count >= 2, 5f));
+        Host.WaitUntil(() => Dm.auth.googleId.Length > 0 && Notified.Count >= 2, 5f);
 
         Assert.Equal(ExpectedUid, Dm.auth.googleId);
         Assert.Equal(ExpectedUid, SaveFileFormat.ReadAuthData(File.ReadAllBytes(Dm.AuthPath)).googleId);
@@ -60,7 +60,7 @@ public class CallbackListenerTests : BackendTestBase
 
         // Signing out clears the Google id and the remembered provider.
         OnMain(controller.OnClickSignOutGoogle);
-        Assert.True(Host.RunUntil(() => Dm.auth.googleId.Length == 0, 5f));
+        Host.WaitUntil(() => Dm.auth.googleId.Length == 0, 5f);
         Host.Step(1);
         Assert.False(PlayerPrefs.HasKey(FirebaseAuthUIController.KEY_LAST_PROVIDER));
         Assert.Null(Singleton<FirebaseCoreService>.Instance.CurrentUser);

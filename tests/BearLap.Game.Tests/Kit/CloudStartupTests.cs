@@ -42,14 +42,14 @@ public class CloudStartupTests : IDisposable
     private FirebaseCoreService StartReady()
     {
         var service = Singleton<FirebaseCoreService>.Instance;
-        Assert.True(_host.RunUntil(() => service.IsInitialized, 5f), "the cloud platform did not become ready");
+        _host.WaitUntil(() => service.IsInitialized, 5f, what: "the cloud platform did not become ready");
         return service;
     }
 
     private CloudUser SignIn(string name)
     {
         var task = _cloud.Auth.SignInWithCredentialAsync(CloudCredential.Google(DesktopIdTokens.Issue("google.com", Account(name)), null));
-        Assert.True(_host.RunUntil(() => task.IsCompleted, 5f));
+        _host.WaitUntil(() => task.IsCompleted, 5f);
         _host.Step(1); // the state-changed event is announced on the main thread
         return task.GetAwaiter().GetResult();
     }
@@ -63,8 +63,8 @@ public class CloudStartupTests : IDisposable
         Assert.False(service.IsInitialized);
         Assert.True(Debug.HasLine("[FirebaseCoreService] Starting Firebase initialization..."));
 
-        Assert.True(_host.RunUntil(() => service.IsInitialized, 5f));
-        Assert.True(_host.RunUntil(() => tokens.Count > 0, 5f), "the push manager started by the start-up gave no token");
+        _host.WaitUntil(() => service.IsInitialized, 5f);
+        _host.WaitUntil(() => tokens.Count > 0, 5f, what: "the push manager started by the start-up gave no token");
         _host.Step(30);
 
         Assert.Equal(["ready"], _hub);
@@ -92,7 +92,7 @@ public class CloudStartupTests : IDisposable
         _cloud.Answer = answer;
         _cloud.Status = status;
         var service = Singleton<FirebaseCoreService>.Instance;
-        Assert.True(_host.RunUntil(() => Debug.Lines.Any(l => l.Message.StartsWith(errorLine, StringComparison.Ordinal)), 5f));
+        _host.WaitUntil(() => Debug.Lines.Any(l => l.Message.StartsWith(errorLine, StringComparison.Ordinal)), 5f);
         _host.Step(20);
         Assert.False(service.IsInitialized);
         Assert.Null(service.Auth);
@@ -106,7 +106,7 @@ public class CloudStartupTests : IDisposable
     {
         CloudMessaging.Default = new ThrowingMessaging();
         var service = Singleton<FirebaseCoreService>.Instance;
-        Assert.True(_host.RunUntil(() => Debug.HasLine(l => l.Message.StartsWith("[FirebaseCoreService] Exception during Firebase init: ", StringComparison.Ordinal)), 5f));
+        _host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith("[FirebaseCoreService] Exception during Firebase init: ", StringComparison.Ordinal)), 5f);
         _host.Step(10);
         Assert.False(service.IsInitialized);
         Assert.Empty(_hub);
@@ -167,18 +167,18 @@ public class CloudStartupTests : IDisposable
 
         _cloud.Auth.DeleteAnswer = CloudAnswer.Fail;
         OnMain(service.DeleteCurrentUser);
-        Assert.True(_host.RunUntil(() => _hub.Count == 1, 5f));
+        _host.WaitUntil(() => _hub.Count == 1, 5f);
         Assert.Equal("delete failed:The account could not be deleted", _hub[0]);
 
         _cloud.Auth.DeleteAnswer = CloudAnswer.Cancel;
         OnMain(service.DeleteCurrentUser);
-        Assert.True(_host.RunUntil(() => _hub.Count == 2, 5f));
+        _host.WaitUntil(() => _hub.Count == 2, 5f);
         Assert.Equal("delete failed:Deletion canceled.", _hub[1]);
         Assert.NotNull(_cloud.Auth.CurrentUser);
 
         _cloud.Auth.DeleteAnswer = CloudAnswer.Succeed;
         OnMain(service.DeleteCurrentUser);
-        Assert.True(_host.RunUntil(() => _hub.Count == 3, 5f));
+        _host.WaitUntil(() => _hub.Count == 3, 5f);
         Assert.Equal("deleted", _hub[2]);
         Assert.True(Debug.HasLine("[FirebaseCoreService] User account deleted successfully."));
         _host.Step(2);

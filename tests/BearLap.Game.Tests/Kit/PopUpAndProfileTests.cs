@@ -190,7 +190,7 @@ public class PopUpAndProfileTests : IDisposable
         var url = server.Url + "/avatar.png";
         var results = new List<Sprite?> { Sprite.Create(new Texture2D(1, 1)) };
         var task = OnMain(() => Utils.DownloadImageFromWeb(url, results.Add));
-        Assert.True(_host.RunUntil(() => task.IsCompleted, 10f));
+        _host.WaitUntil(() => task.IsCompleted, 10f);
         Assert.Equal(2, results.Count);
         Assert.Null(results[1]);
         Assert.Contains(Debug.Lines, l => l.Type == LogType.Warning && l.Message.StartsWith("[Utils] Error get request " + url + " ", StringComparison.Ordinal));

@@ -39,7 +39,7 @@ public class PushMessagingTests : IDisposable
         manager.InitFirebaseMessaging();
         Assert.True(Debug.HasLine("[FirebasePushNotificationManager] Firebase Messaging Init"));
 
-        Assert.True(_host.RunUntil(() => seenOn.Count > 0, 5f));
+        _host.WaitUntil(() => seenOn.Count > 0, 5f);
         var token = _cloud.CurrentToken();
         Assert.NotEqual(Runtime.Current.MainThreadId, _cloud.LastAnswerThreadId);
         Assert.Equal([true], seenOn);
@@ -60,7 +60,7 @@ public class PushMessagingTests : IDisposable
         var raised = new List<string>();
         var manager = StartMessaging();
         FirebasePushNotificationManager.FcmTokenReceived += raised.Add;
-        Assert.True(_host.RunUntil(() => raised.Count == 1, 5f));
+        _host.WaitUntil(() => raised.Count == 1, 5f);
         var token = raised[0];
 
         // The same token again through the service's event is announced again.
@@ -94,7 +94,7 @@ public class PushMessagingTests : IDisposable
         var manager = FirebasePushNotificationManager.Instance;
         Debug.ClearLines();
         manager.InitFirebaseMessaging();
-        Assert.True(_host.RunUntil(() => _cloud.AnsweredRequests == 1, 5f));
+        _host.WaitUntil(() => _cloud.AnsweredRequests == 1, 5f);
         _host.Step(3);
         Assert.Empty(raised);
         Assert.Equal("", manager.CurrentFcmToken);
@@ -110,7 +110,7 @@ public class PushMessagingTests : IDisposable
         Assert.Equal(1, _cloud.HeldRequests);
         Assert.Equal("", manager.CurrentFcmToken);
         _cloud.AnswerHeld(TokenRequestOutcome.Token);
-        Assert.True(_host.RunUntil(() => manager.CurrentFcmToken.Length > 0, 5f));
+        _host.WaitUntil(() => manager.CurrentFcmToken.Length > 0, 5f);
         Assert.Equal(_cloud.CurrentToken(), manager.CurrentFcmToken);
     }
 

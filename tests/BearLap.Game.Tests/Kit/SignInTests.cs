@@ -43,7 +43,7 @@ public class SignInTests : IDisposable
     {
         var controller = SignInManagerTemplate.Create().GetComponent<FirebaseAuthUIController>()!;
         _host.Step(1);
-        if (ready) Assert.True(_host.RunUntil(() => Singleton<FirebaseCoreService>.Instance.IsInitialized, 5f));
+        if (ready) _host.WaitUntil(() => Singleton<FirebaseCoreService>.Instance.IsInitialized, 5f);
         return controller;
     }
 
@@ -67,8 +67,7 @@ public class SignInTests : IDisposable
         DesktopGoogleAccountChooser.SignInAnswer = ChooserAnswer.Choose;
         var controller = Manager();
         controller.OnClickSignInGoogle();
-        Assert.True(_host.RunUntil(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)), 5f),
-            string.Join("\n", Debug.Lines.Select(l => l.Message)));
+        _host.WaitUntil(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)), 5f, what: string.Join("\n", Debug.Lines.Select(l => l.Message)));
 
         var (what, onMain) = Hub.Single();
         Assert.False(onMain);
@@ -107,7 +106,7 @@ public class SignInTests : IDisposable
         DesktopGoogleAccountChooser.SignInAnswer = ChooserAnswer.Choose;
         _cloud.Auth.SignInAnswer = answer;
         Manager().OnClickSignInGoogle();
-        Assert.True(_host.RunUntil(() => Debug.HasLine(l => l.Message.StartsWith(line, StringComparison.Ordinal)), 5f));
+        _host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith(line, StringComparison.Ordinal)), 5f);
         _host.Step(3);
         Assert.Empty(Hub);
         Assert.Null(_cloud.Auth.CurrentUser);
@@ -123,7 +122,7 @@ public class SignInTests : IDisposable
         Assert.Equal(1, DesktopGoogleAccountChooser.HeldRequests);
 
         DesktopGoogleAccountChooser.ReleaseHeld(ChooserAnswer.Choose);
-        Assert.True(_host.RunUntil(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)), 5f));
+        _host.WaitUntil(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)), 5f);
     }
 
     [Fact]
@@ -142,7 +141,7 @@ public class SignInTests : IDisposable
         _host.Step(1);
         dialog = EngineObject.FindObjectOfType<SystemDialog>()!;
         _host.Tap(dialog.ButtonObject(DesktopGoogleAccountChooser.ContinueLabel)!);
-        Assert.True(_host.RunUntil(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)), 5f));
+        _host.WaitUntil(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)), 5f);
         Assert.NotNull(_cloud.Auth.CurrentUser);
     }
 
@@ -162,7 +161,7 @@ public class SignInTests : IDisposable
         if (readyAt != null)
         {
             _cloud.ReleaseHeldChecks(CloudAnswer.Succeed);
-            Assert.True(_host.RunUntil(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)), 5f));
+            _host.WaitUntil(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)), 5f);
             return;
         }
         _host.Step(3, 0.1f);
@@ -178,7 +177,7 @@ public class SignInTests : IDisposable
         DesktopGoogleAccountChooser.SignInAnswer = ChooserAnswer.Choose;
         var controller = Manager();
         controller.OnClickSignInGoogle();
-        Assert.True(_host.RunUntil(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)), 5f));
+        _host.WaitUntil(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)), 5f);
         Debug.ClearLines();
 
         controller.OnClickSignOutGoogle();

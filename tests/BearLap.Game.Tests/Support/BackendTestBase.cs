@@ -46,21 +46,20 @@ public abstract class BackendTestBase : IDisposable
     protected T Await<T>(Func<Task<T>> start, float maxSeconds = 10f)
     {
         var task = OnMain(start);
-        Assert.True(Host.RunUntil(() => task.IsCompleted, maxSeconds), "the task did not finish");
+        Host.WaitUntil(() => task.IsCompleted, maxSeconds, what: "the task did not finish");
         return task.GetAwaiter().GetResult();
     }
 
     protected void Await(Func<Task> start, float maxSeconds = 10f)
     {
         var task = OnMain(start);
-        Assert.True(Host.RunUntil(() => task.IsCompleted, maxSeconds), "the task did not finish");
+        Host.WaitUntil(() => task.IsCompleted, maxSeconds, what: "the task did not finish");
         task.GetAwaiter().GetResult();
     }
 
     /// <summary>Steps until the server has seen <paramref name="count"/> requests and none is in flight.</summary>
     protected void WaitForRequests(int count, float maxSeconds = 10f, float dt = HeadlessHost.DefaultStep) =>
-        Assert.True(Host.RunUntil(() => Server.Requests.Count >= count && MainThreadDispatcher.Context.ExternalWork == 0, maxSeconds, dt),
-            $"expected {count} requests, the server saw {Server.Requests.Count}");
+        Host.WaitUntil(() => Server.Requests.Count >= count && MainThreadDispatcher.Context.ExternalWork == 0, maxSeconds, dt, what: $"expected {count} requests, the server saw {Server.Requests.Count}");
 
     /// <summary>Steps the game clock to exactly <paramref name="seconds"/> (in steps the clock accepts).</summary>
     protected void StepTo(double seconds)

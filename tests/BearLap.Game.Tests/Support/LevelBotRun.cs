@@ -50,7 +50,7 @@ public static class LevelBotRun
         var watch = new LevelBot(scene);
         var nextTapOf = player(scene);
         float start = Time.time;
-        host.RunUntil(() => watch.IsBuilt, 10f);
+        host.WaitUntil(() => watch.IsBuilt, 10f);
         int taps = 0;
         float nextTap = Time.time;
         bool stuck = false;
