@@ -36,6 +36,35 @@ public class LevelSceneTouchTests : IDisposable
     }
 
     [Fact]
+    public void A_tutorial_bear_that_empties_on_its_lap_ends_the_tutorial_and_taps_work_again()
+    {
+        // Two bricks and bears of two bullets each: the first bear sent spends all it has on its lap
+        // and never takes a slot, which is what the tutorial's second step waits for.
+        static string Bear(int column) =>
+            "{\"colorIndex\":0,\"bulletCount\":2,\"headerIndex\":" + column + ",\"rowIndex\":0}";
+        _fixture.WriteLevel(1, BoardFixture.Json(
+            "\"headerCount\":3,\"bricks\":[" + BoardFixture.Brick(0, 0) + "," + BoardFixture.Brick(1, 0) + "," +
+            BoardFixture.Brick(2, 0) + "," + BoardFixture.Brick(3, 0) + "],\"bears\":[" + Bear(0) + "," + Bear(1) + "," + Bear(2) + "]",
+            4, 1));
+        var loader = _fixture.StartLevel(1);
+        var scene = loader.sceneManager!;
+        Host.Step(30);
+        var first = BearAt(scene, 1, 0);
+        Host.Tap(first.gameObject);
+        Assert.Equal(2, loader.tutorialState);
+
+        Host.RunUntil(() => !EngineObject.IsAlive(first), 30f);
+        Assert.False(EngineObject.IsAlive(first));
+        Host.Step(2);
+        Assert.Equal(0, loader.tutorialState);
+
+        // A bear straight from its column is taken again.
+        var next = BearAt(scene, 0, 0);
+        Host.Tap(next.gameObject);
+        Assert.IsType<CarrierCardControl>(next.currentCarrier);
+    }
+
+    [Fact]
     public void Touch_switches_left_set_by_a_panel_of_the_last_level_are_open_in_the_next()
     {
         _fixture.StartLevel(2);

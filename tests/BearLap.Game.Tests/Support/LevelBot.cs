@@ -8,6 +8,8 @@ namespace BearLap.Game.Tests;
 /// tap: a ready bear whose colour has bricks in reach, one waiting on a slot before one in a column,
 /// and no bear from a column while the waiting slots could run out. The caller does the tap, through
 /// the real input path. A feature introduction shown over the board is closed first, as a player would.
+/// It taps only what a player is shown and can reach: a bear at the front of its column, a bear that
+/// has landed on a waiting slot, a button on screen; never a bear in flight or riding its card.
 /// </summary>
 public sealed class LevelBot
 {
@@ -179,17 +181,15 @@ public sealed class LevelBot
         return Time.time - _stalledSince >= 1f;
     }
 
-    /// <summary>A bear that has been out: one waiting on a slot, else one riding (the tap only moves the tutorial on).</summary>
+    /// <summary>
+    /// A bear that has been out and now waits on a slot, or null to wait for one to land: a bear
+    /// riding its card is never tapped, since nothing on screen asks a player to.
+    /// </summary>
     private BearControl? TutorialTap()
     {
-        BearControl? riding = null;
         foreach (var bear in _scene.bears)
-        {
-            if (!Present(bear) || !bear.wasInTheRay || bear.collider == null || !bear.collider.enabled) continue;
-            if (Ready(bear)) return bear;
-            riding ??= bear;
-        }
-        return riding;
+            if (bear.wasInTheRay && Ready(bear)) return bear;
+        return null;
     }
 
     /// <summary>

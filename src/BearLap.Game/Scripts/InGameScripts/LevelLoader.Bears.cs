@@ -190,6 +190,32 @@ public partial class LevelLoader
         }
     }
 
+    protected override void Update()
+    {
+        if (tutorialState >= 2 && !AnyBearHasBeenOut()) EndTutorial();
+    }
+
+    /// <summary>
+    /// From its second step the tutorial takes taps only on a bear that has been on a card. Once no
+    /// such bear is left (the one sent emptied itself on its lap), none can ever come: every other
+    /// bear stands in its column. Waiting on would refuse every tap for good, so the tutorial ends.
+    /// </summary>
+    private bool AnyBearHasBeenOut()
+    {
+        if (!IsAlive(sceneManager)) return true;
+        foreach (var bear in sceneManager!.bears)
+            if (IsAlive(bear) && !bear.isDead && bear.wasInTheRay) return true;
+        return false;
+    }
+
+    private void EndTutorial()
+    {
+        tutorialState = 0;
+        tut1Obj?.SetActive(false);
+        tut2Obj?.SetActive(false);
+        tut3Obj?.SetActive(false);
+    }
+
     /// <summary>A bear has left the board for good; the last one wins the level.</summary>
     public void removeBearFromSpawnedList(BearControl bear)
     {
