@@ -53,8 +53,7 @@ public class LevelSceneTouchTests : IDisposable
         Host.Tap(first.gameObject);
         Assert.Equal(2, loader.tutorialState);
 
-        Host.RunUntil(() => !EngineObject.IsAlive(first), 30f);
-        Assert.False(EngineObject.IsAlive(first));
+        Host.WaitUntil(() => !EngineObject.IsAlive(first), 30f);
         Host.Step(2);
         Assert.Equal(0, loader.tutorialState);
 
