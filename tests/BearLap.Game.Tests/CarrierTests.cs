@@ -175,6 +175,23 @@ public class CarrierTests : IDisposable
     }
 
     [Fact]
+    public void Closing_up_the_waiting_bears_skips_a_hidden_slot()
+    {
+        _w.Filler(6);
+        var regular = _w.Subs.carrierSubs.Where(s => !s.isBackup).ToArray();
+        regular[^2].gameObject.SetActive(false);
+        var bears = new[] { _w.Bear(0, 0, 5), _w.Bear(1, 0, 5), _w.Bear(2, 0, 5) };
+        foreach (var b in bears) b.wasInTheRay = true;
+        _host.Step(2);
+        Assert.Equal(new[] { regular[^1], regular[^3], regular[^4] }, bears.Select(b => b.currentCarrier));
+
+        bears[0].SetCarrierCard();
+        Assert.Equal(new[] { regular[^1], regular[^3] }, bears[1..].Select(b => b.currentCarrier));
+        Assert.Equal((false, null), (regular[^2].isActive, regular[^2].currentBear));
+        Assert.False(regular[^4].isActive);
+    }
+
+    [Fact]
     public void With_no_free_slot_the_alerts_show_and_the_bear_asks_again_each_frame()
     {
         _w.Filler(6);

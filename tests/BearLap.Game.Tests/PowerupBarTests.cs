@@ -253,27 +253,31 @@ public class PowerupBarTests : IDisposable
         Assert.True(Debug.HasLine(l => l.Type == LogType.Warning && l.Message.Contains("SUFFLE_BEAR is not in this scene", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void A_new_power_up_is_introduced_with_two_charges_replacing_the_stock_and_its_button_closes_the_introduction()
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 2)]
+    [InlineData(2, 2)]
+    [InlineData(7, 7)]
+    public void A_new_power_up_is_introduced_with_two_charges_without_lowering_the_stock_and_its_button_closes_the_introduction(int owned, int after)
     {
         _dm.data.poTut1 = false;
-        _dm.data.poCount1 = 7;
+        _dm.data.poCount1 = owned;
         var loader = Start(4);
         var intro = loader.newPowerupAddCarrierCardPanel!.GetComponent<NewPowerupTutorialControl>()!;
         Assert.True(intro.gameObject.activeSelf);
         Assert.False(intro.powerupButtonObj!.activeSelf);
 
         _f.Host.Tap(intro.GetComponentsInChildren<Button>().Single(b => b.name == "ClaimButton").gameObject);
-        Assert.Equal(2, _dm.data.poCount1);
+        Assert.Equal(after, _dm.data.poCount1);
         Assert.True(_dm.data.poTut1);
-        Assert.True(Saved().poTut1);
+        Assert.Equal((after, true), (Saved().poCount1, Saved().poTut1));
         Assert.False(intro.panelObj!.activeSelf);
         Assert.True(intro.powerupButtonObj.activeSelf);
-        Assert.Equal(Lrm + "2", Button(PowerupType.ADD_CARRIER_CARD).countText!.text);
+        Assert.Equal(Lrm + after.ToString(System.Globalization.CultureInfo.InvariantCulture), Button(PowerupType.ADD_CARRIER_CARD).countText!.text);
 
         _f.Host.Tap(intro.powerupButtonObj);
         _f.Host.Step(1);
         Assert.False(EngineObject.IsAlive(intro.gameObject));
-        Assert.Equal(2, _dm.data.poCount1);
+        Assert.Equal(after, _dm.data.poCount1);
     }
 }

@@ -74,21 +74,24 @@ public class SubCarrierCardStorageControl : Behaviour
         if (reorder) ReOrderSubs();
     }
 
-    /// <summary>Closes the waiting bears up towards the high indices, keeping their order.</summary>
+    /// <summary>
+    /// Closes the waiting bears up towards the high indices, keeping their order. Only shown regular
+    /// slots take part: a hidden slot is not on the board, so no bear is moved onto it.
+    /// </summary>
     public void ReOrderSubs()
     {
         _queue.Clear();
         for (int i = carrierSubs.Length - 1; i >= 0; i--)
         {
             var s = carrierSubs[i];
-            if (!IsAlive(s) || s.isBackup) continue;
+            if (!IsUsable(s) || s.isBackup) continue;
             if (s.isActive && IsAlive(s.currentBear)) _queue.Add(s.currentBear!);
         }
         int next = 0;
         for (int i = carrierSubs.Length - 1; i >= 0; i--)
         {
             var s = carrierSubs[i];
-            if (!IsAlive(s) || s.isBackup) continue;
+            if (!IsUsable(s) || s.isBackup) continue;
             var bear = next < _queue.Count ? _queue[next++] : null;
             bool moved = bear != null && s.currentBear != bear;
             s.currentBear = bear;

@@ -14,6 +14,12 @@ public class NewPowerupTutorialControl : Behaviour
     public GameObject? powerupButtonObj;
 
     /// <summary>Sets the stock to two charges (replacing what was held) and marks the introduction claimed.</summary>
+    /// <summary>
+    /// The charges an introduction gives. A player who already owns more (from an offer, say)
+    /// keeps them: the claim never lowers the stock.
+    /// </summary>
+    public const int IntroCharges = 2;
+
     public void OnClaimButtonClick()
     {
         var dm = DataManager.instance;
@@ -22,11 +28,11 @@ public class NewPowerupTutorialControl : Behaviour
             var data = dm.data;
             switch (powerupType)
             {
-                case PowerupType.ADD_CARRIER_CARD: data.poCount1 = 2; data.poTut1 = true; break;
-                case PowerupType.SELECT_ANY_TO_SPAWN: data.poCount2 = 2; data.poTut2 = true; break;
-                case PowerupType.SUFFLE_BEAR: data.poCount3 = 2; data.poTut3 = true; break;
-                case PowerupType.SUPER_BEAR: data.poCount4 = 2; data.poTut4 = true; break;
-                case PowerupType.BOMB: data.poCount5 = 2; data.poTut5 = true; break;
+                case PowerupType.ADD_CARRIER_CARD: data.poCount1 = Math.Max(data.poCount1, IntroCharges); data.poTut1 = true; break;
+                case PowerupType.SELECT_ANY_TO_SPAWN: data.poCount2 = Math.Max(data.poCount2, IntroCharges); data.poTut2 = true; break;
+                case PowerupType.SUFFLE_BEAR: data.poCount3 = Math.Max(data.poCount3, IntroCharges); data.poTut3 = true; break;
+                case PowerupType.SUPER_BEAR: data.poCount4 = Math.Max(data.poCount4, IntroCharges); data.poTut4 = true; break;
+                case PowerupType.BOMB: data.poCount5 = Math.Max(data.poCount5, IntroCharges); data.poTut5 = true; break;
             }
             dm.SaveUserData();
         }
