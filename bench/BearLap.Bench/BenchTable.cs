@@ -7,6 +7,7 @@ internal sealed class BenchTable
 {
     private readonly List<(string name, string[] values)> _rows = new();
     private readonly string[] _columns;
+    private readonly List<string> _notes = new();
 
     public BenchTable(string title, params string[] columns)
     {
@@ -16,8 +17,12 @@ internal sealed class BenchTable
 
     public string Title { get; }
 
+    /// <summary>A row; a value that is not a number leaves its cell blank.</summary>
     public void Add(string name, params double[] values) =>
-        _rows.Add((name, values.Select(v => v.ToString(v >= 100 ? "F0" : "F2", CultureInfo.InvariantCulture)).ToArray()));
+        _rows.Add((name, values.Select(v => double.IsNaN(v) ? "" : v.ToString(v >= 100 ? "F0" : "F2", CultureInfo.InvariantCulture)).ToArray()));
+
+    /// <summary>A line printed under the figures: how they were taken, or why there are none.</summary>
+    public void Note(string text) => _notes.Add(text);
 
     public void Print(TextWriter o)
     {
@@ -27,6 +32,7 @@ internal sealed class BenchTable
         o.WriteLine("  " + "".PadRight(nameWidth) + string.Concat(_columns.Select((c, i) => "  " + c.PadLeft(widths[i]))));
         foreach (var (name, values) in _rows)
             o.WriteLine("  " + name.PadRight(nameWidth) + string.Concat(values.Select((v, i) => "  " + v.PadLeft(widths[i]))));
+        foreach (var note in _notes) o.WriteLine("  (" + note + ")");
         o.WriteLine();
     }
 }

@@ -1,6 +1,6 @@
 using BearLap.Bench;
 
-// Speed and memory figures of the engine and the game, headless. Run in Release:
+// Speed and memory figures of the engine and the game, headless and in the window. Run in Release:
 //   dotnet run -c Release --project bench/BearLap.Bench [section ...]
 // With no section every section runs; later figures join as new entries of this table.
 var sections = new (string name, string title, Action<BenchTable> run)[]
@@ -12,11 +12,12 @@ var sections = new (string name, string title, Action<BenchTable> run)[]
     ("bot-play", "The bot playing every shipped level", BotPlayBench.Run),
     ("save-load", "Saving and loading the record files", SaveLoadBench.Run),
     ("sync-body", "Building the sync request body", SyncBodyBench.Run),
+    ("window", "The real window playing a level (needs a display)", WindowBench.Run),
 };
 // What one measured step is, where it is not a frame.
 var units = new Dictionary<string, string> { ["level-parse"] = "read", ["board-build"] = "build", ["save-load"] = "op", ["sync-body"] = "body" };
 // Sections whose figures are not times and allocations per step.
-var columns = new Dictionary<string, string[]> { ["bot-play"] = BotPlayBench.Columns };
+var columns = new Dictionary<string, string[]> { ["bot-play"] = BotPlayBench.Columns, ["window"] = WindowBench.Columns };
 
 var chosen = args.Length == 0 ? sections.Select(s => s.name).ToArray() : args;
 foreach (var name in chosen)

@@ -15,6 +15,8 @@ public sealed class DesktopOptions
           --autoplay               play the level by itself, clicking bears through the window's input;
                                    quits once it is won (exit 0) or at the frame limit (exit 3)
           --developer-keys         key B moves the waiting bears to the backup slots free of charge
+          --frame-times FILE       write what each frame cost (start, work before present, bytes allocated, scene)
+                                   to FILE as CSV when the program ends, for the benchmark
           --check-screenshot FILE  check that a saved PNG is not one flat colour (exit 0 if it shows a picture)
           --help                   show this text
         """;
@@ -26,6 +28,7 @@ public sealed class DesktopOptions
     public string? Screenshot { get; private set; }
     public int? Level { get; private set; }
     public string? CheckScreenshot { get; private set; }
+    public string? FrameTimes { get; private set; }
     public bool Help { get; private set; }
     public bool Autoplay { get; private set; }
     public bool DeveloperKeys { get; private set; }
@@ -61,7 +64,7 @@ public sealed class DesktopOptions
                 else options.DeveloperKeys = true;
                 continue;
             }
-            if (arg is not ("--data-dir" or "--size" or "--frames" or "--screenshot" or "--level" or "--check-screenshot"))
+            if (arg is not ("--data-dir" or "--size" or "--frames" or "--screenshot" or "--level" or "--check-screenshot" or "--frame-times"))
             {
                 error = $"unknown option '{args[i]}' (see --help)";
                 return false;
@@ -91,6 +94,9 @@ public sealed class DesktopOptions
                     break;
                 case "--check-screenshot":
                     options.CheckScreenshot = value;
+                    break;
+                case "--frame-times":
+                    options.FrameTimes = value;
                     break;
                 case "--size":
                     if (!TryParseSize(value, out int w, out int h))

@@ -59,9 +59,12 @@ public static class Program
             if (options.Level.HasValue) OpenLevelAfterBoot();
             var autoplay = options.Autoplay ? new Autoplay() : null;
             if (autoplay != null) host.InjectedPointer = autoplay.Next;
+            var frames = options.FrameTimes != null ? new FrameTimesFile(options.FrameTimes, options.Frames) : null;
+            if (frames != null) host.FrameMeasured = frames.Add;
             try
             {
                 int code = host.Run(start);
+                if (frames != null && !frames.Write()) code = code != 0 ? code : 1;
                 if (autoplay == null) return code;
                 Console.WriteLine(autoplay.Won
                     ? $"BearLap: autoplay won level {PlayerPrefs.GetInt(LevelPreference, 1)} in {host.FramesRun} frames with {autoplay.Taps} clicks"

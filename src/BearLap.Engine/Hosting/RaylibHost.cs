@@ -51,6 +51,9 @@ public sealed class RaylibHost : HostBase
 
     public int FramesRun { get; private set; }
 
+    /// <summary>Told after every frame what it cost; for the benchmark's window figures.</summary>
+    public Action<WindowFrame>? FrameMeasured { get; set; }
+
     /// <summary>
     /// Whether a window can open here. On Linux that needs an X11 or Wayland display: without one the
     /// windowing library crashes the process, so this is checked before anything else.
@@ -126,14 +129,28 @@ public sealed class RaylibHost : HostBase
             RaylibInput.Sample(h);
             if (InjectedPointer?.Invoke() is { } injected) Input.Feed(injected.MousePosition, injected.MouseHeld);
             bool capture = last && ScreenshotPath != null;
-            Runtime.RunFrame(_clock.Now, () => DrawFrame(capture));
+            double start = _clock.Now;
+            long bytesBefore = FrameMeasured != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            _capture = capture;
+            Runtime.RunFrame(start, _drawFrame ??= DrawFrame);
             FramesRun++;
+            if (FrameMeasured is { } measured)
+                measured(new WindowFrame(start, _workEnd - start, GC.GetAllocatedBytesForCurrentThread() - bytesBefore,
+                    _drawBytes, SceneManager.GetActiveScene().name, SceneManager.LoadCount));
             if (last) break;
         }
     }
 
-    private void DrawFrame(bool capture)
+    private Action? _drawFrame;
+    private bool _capture;
+    private double _workEnd;
+    private long _drawBytes;
+
+    private void DrawFrame()
     {
+        bool capture = _capture;
+        bool measuring = FrameMeasured != null;
+        long drawBefore = measuring ? GC.GetAllocatedBytesForCurrentThread() : 0;
         RL.BeginDrawing();
         try
         {
@@ -146,6 +163,13 @@ public sealed class RaylibHost : HostBase
         }
         finally
         {
+            if (measuring)
+            {
+                // Hand the batch to the GPU first, so the figure holds all of this frame's drawing work.
+                Rlgl.DrawRenderBatchActive();
+                _drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBefore;
+            }
+            _workEnd = _clock.Now;
             RL.EndDrawing();
             _textures!.EndFrame();
         }

@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace BearLap.Bench;
+
+/// <summary>
+/// The real window: the desktop program started afresh, as a player starts it, playing the largest
+/// shipped level by itself (its clicks go through the window's input). The program writes what each
+/// frame cost; this reads it back into the frame period and the work before present (p50, p95, p99,
+/// max) over the level's frames after its first ones, the frames around the level's opening, bytes
+/// per frame, and the time from the first frame drawn to the home screen shown. It needs a display
+/// (under xvfb-run in CI); without one it says so and measures nothing.
+/// </summary>
+internal static class WindowBench
+{
+    private const int Level = 21;
+    private const int FrameLimit = 6000;
+    private const string LevelScene = "InGameScene";
+    private const string HomeScene = "HomeScene";
+
+    /// <summary>The boot's own pause before it goes on to the home screen.</summary>
+    private const double BootWait = 1.0;
+
+    // A scene's first frames draw and upload its art; the steady figures start after them.
+    private const int SceneStartFrames = 2;
+
+    public static readonly string[] Columns = ["p50", "p95", "p99", "max"];
+
+    public static void Run(BenchTable table)
+    {
+        if (!RaylibHost.HasDisplay(out var problem))
+        {
+            table.Note("skipped: " + problem);
+            return;
+        }
+        var desktop = DesktopProgram();
+        if (desktop == null)
+        {
+            table.Note("skipped: the desktop program is not built (dotnet build -c Release)");
+            return;
+        }
+        var work = Directory.CreateTempSubdirectory("bearlap-window-bench-");
+        try
+        {
+            var frames = Play(desktop, work.FullName, out var outcome);
+            if (frames == null)
+            {
+                table.Note("not measured: " + outcome);
+                return;
+            }
+            Report(table, frames);
+            table.Note(outcome);
+        }
+        finally
+        {
+            try { work.Delete(true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private sealed record Frame(double Start, double Work, long Bytes, long DrawBytes, string Scene, int Loads)
+    {
+        public double Period;
+    }
+
+    private static void Report(BenchTable table, List<Frame> frames)
+    {
+        for (int i = 0; i + 1 < frames.Count; i++) frames[i].Period = frames[i + 1].Start - frames[i].Start;
+        // The last frame has no period of its own.
+        frames.RemoveAt(frames.Count - 1);
+
+        int open = frames.FindIndex(f => f.Scene == LevelScene);
+        if (open < 0)
+        {
+            table.Note("not measured: the level never opened");
+            return;
+        }
+        int loads = frames[open].Loads;
+        var steady = frames.Skip(open + SceneStartFrames).Where(f => f.Scene == LevelScene && f.Loads == loads).ToList();
+        if (steady.Count == 0)
+        {
+            table.Note("not measured: the level closed at once");
+            return;
+        }
+        var periods = steady.Select(f => f.Period * 1000).ToArray();
+        var works = steady.Select(f => f.Work * 1000).ToArray();
+        table.Add($"level {Level}, {steady.Count} frames after its first {SceneStartFrames}: frame period ms", Percentiles(periods));
+        table.Add("  work before present ms", Percentiles(works));
+        table.Add("  bytes per frame (whole frame)", Percentiles(steady.Select(f => (double)f.Bytes).ToArray()));
+        table.Add("  bytes per frame (drawing)", Percentiles(steady.Select(f => (double)f.DrawBytes).ToArray()));
+        table.Add("  mean bytes per frame (whole frame, drawing)", steady.Average(f => f.Bytes), steady.Average(f => f.DrawBytes), double.NaN, double.NaN);
+
+        // The frame that builds the level and the first ones that draw it.
+        var opening = frames.Skip(open).Take(SceneStartFrames + 1).Select(f => f.Period * 1000).ToArray();
+        table.Add($"level opening: its first {opening.Length} frame periods ms", Pad(opening));
+
+        int home = frames.FindIndex(f => f.Scene == HomeScene);
+        if (home >= 0 && home + 1 < frames.Count)
+        {
+            double firstDrawn = frames[0].Start + frames[0].Work;
+            var shown = frames[home + 1];
+            double toHome = shown.Start + shown.Work - firstDrawn;
+            table.Add($"first frame drawn to home screen shown s (boot waits {BootWait:0.0} s; beyond it)", toHome, toHome - BootWait, double.NaN, double.NaN);
+            table.Add("home screen's first frame periods ms", Pad(frames.Skip(home).Take(SceneStartFrames + 1).Select(f => f.Period * 1000).ToArray()));
+        }
+        else
+        {
+            table.Note("the home screen was never shown");
+        }
+    }
+
+    private static double[] Pad(double[] values)
+    {
+        var row = Enumerable.Repeat(double.NaN, Columns.Length).ToArray();
+        Array.Copy(values, row, Math.Min(values.Length, row.Length));
+        return row;
+    }
+
+    private static double[] Percentiles(double[] values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        double At(double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
+        return [At(0.50), At(0.95), At(0.99), sorted[^1]];
+    }
+
+    private static List<Frame>? Play(string desktop, string work, out string outcome)
+    {
+        // A home of its own with a silent sound device, and a data folder of its own: a first launch.
+        var home = Path.Combine(work, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        var csv = Path.Combine(work, "frames.csv");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { desktop, "--level", Level.ToString(CultureInfo.InvariantCulture), "--autoplay",
+                     "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(work, "data"), "--frame-times", csv })
+            start.ArgumentList.Add(a);
+        start.Environment["HOME"] = home;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the desktop program did not start");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        var said = stdout.Result.Split('\n').LastOrDefault(l => l.StartsWith("BearLap: ", StringComparison.Ordinal))?.Trim();
+        outcome = said ?? $"the desktop program ended with {process.ExitCode}: {stderr.Result.Trim()}";
+        if (!File.Exists(csv)) return null;
+        var frames = new List<Frame>();
+        foreach (var line in File.ReadLines(csv).Skip(1))
+        {
+            var p = line.Split(',');
+            if (p.Length != 6) continue;
+            frames.Add(new Frame(double.Parse(p[0], CultureInfo.InvariantCulture), double.Parse(p[1], CultureInfo.InvariantCulture),
+                long.Parse(p[2], CultureInfo.InvariantCulture), long.Parse(p[3], CultureInfo.InvariantCulture), p[4],
+                int.Parse(p[5], CultureInfo.InvariantCulture)));
+        }
+        return frames.Count > 1 ? frames : null;
+    }
+
+    /// <summary>The desktop program's assembly, built beside the bench in the same configuration.</summary>
+    private static string? DesktopProgram()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        // bench/BearLap.Bench/bin/<configuration>/<framework>/
+        var framework = dir.Name;
+        var configuration = dir.Parent?.Name;
+        for (var d = dir; d != null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, "src", "BearLap.Desktop", "bin", configuration ?? "Release", framework, "BearLap.Desktop.dll");
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
