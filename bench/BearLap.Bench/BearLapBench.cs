@@ -21,14 +21,24 @@ internal static class BearLapBench
 
     private enum Mode { Played, BricksKept, NoColourMatch }
 
+    private const int WarmupLaps = 3;
+
     public static void Run(BenchTable table)
     {
+        // Whole laps of every kind first, each round followed by a pause, so what is measured is the
+        // code as the runtime keeps it once it has finished recompiling.
+        for (int i = 0; i < WarmupLaps; i++)
+        {
+            foreach (var mode in Enum.GetValues<Mode>()) Lap(mode);
+            FrameMeter.Settle();
+        }
         var (us, bytes, cards) = Lap(Mode.Played);
         table.Add($"level {Level}, {cards} cards on their laps: frame", us, bytes);
         (us, bytes, cards) = Lap(Mode.BricksKept);
         table.Add($"level {Level}, {cards} cards on their laps, no brick emptied: frame", us, bytes);
         (us, bytes, cards) = Lap(Mode.NoColourMatch);
         table.Add($"level {Level}, {cards} cards on their laps, no colour match: frame", us, bytes);
+        table.Note($"{FrameMeter.SteadyState}; here {WarmupLaps} rounds of warm-up laps of each kind");
     }
 
     private static (double us, double bytes, int cards) Lap(Mode mode)

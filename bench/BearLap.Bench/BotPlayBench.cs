@@ -7,8 +7,8 @@ namespace BearLap.Bench;
 /// <summary>
 /// The bot of the tests playing every shipped level headless, each in a fresh run: game seconds
 /// played per second of wall-clock time, level by level and over the whole set, with the managed
-/// heap after each level and the process's peak working set so far (after a warm-up level, so the
-/// first figures do not include compiling the game).
+/// heap after each level and the process's peak working set so far (after warm-up levels and a
+/// pause, so the figures do not include compiling the game).
 /// </summary>
 internal static class BotPlayBench
 {
@@ -22,7 +22,13 @@ internal static class BotPlayBench
         long peakHeap = 0;
         int won = 0, levels = 0;
         var shipped = ShippedLevels();
-        Play(shipped[0], out _);
+        // A small level and the largest one first, then a pause, in rounds: the runtime's fully compiled code is measured.
+        for (int round = 0; round < FrameMeter.WarmupRounds; round++)
+        {
+            Play(shipped[0], out _);
+            Play(shipped.Max(), out _);
+            FrameMeter.Settle();
+        }
         foreach (int level in shipped)
         {
             var outcome = Play(level, out double wall);
@@ -37,6 +43,7 @@ internal static class BotPlayBench
                 outcome.SimulatedSeconds / wall, wall * 1000, Mb(heap), Mb(PeakWorkingSet()));
         }
         table.Add($"all {levels} levels ({won} won, {totalGame:0} game s)", totalGame / totalWall, totalWall * 1000, Mb(peakHeap), Mb(PeakWorkingSet()));
+        table.Note(FrameMeter.SteadyState + "; here rounds of two warm-up levels");
     }
 
     private static LevelBotRun.Outcome Play(int level, out double wallSeconds)

@@ -32,6 +32,7 @@ internal static class EngineFrameBench
             (us, bytes) = FrameMeter.Measure(() => RenderQueue.Build(), Warmup, Frames);
             table.Add($"{Sprites} sprites: draw list", us, bytes);
         }
+        table.Note(FrameMeter.SteadyState);
     }
 
     private static void Build(bool tweens)
