@@ -1,5 +1,9 @@
 using System.Globalization;
 using BearLap.Game.Tests.Support;
+using BearLap.Platform.Cloud;
+using Ostrivane.Firebase.Common;
+using Ostrivane.Firebase.Core;
+using Ostrivane.Firebase.PopUp;
 using Ostrivane_Firebase_Asset.Scripts;
 
 namespace BearLap.Game.Tests;
@@ -304,5 +308,72 @@ public class SettingsPanelTests : BackendTestBase
         Assert.True(card.localScale.X < 0.99f);
         Host.StepSeconds(1f);
         Assert.Equal(1f, card.localScale.X, 3);
+    }
+
+    [Fact]
+    public void Delete_account_asks_until_answered_and_one_yes_deletes_once()
+    {
+        CloudPlatform.Default = new DesktopCloudApp();
+        CloudMessaging.Default = new DesktopCloudMessaging { Outcome = TokenRequestOutcome.Hold };
+        DesktopGoogleAccountChooser.SignInAnswer = ChooserAnswer.Choose;
+        SignInManagerTemplate.Create();
+        StartLevel();
+        Assert.True(Host.RunUntil(() => Singleton<FirebaseCoreService>.Instance.IsInitialized, 5f));
+
+        // Settings from the header, the account section, then sign in so that there is an account to delete.
+        Host.Tap(EngineObject.FindObjectsOfType<Button>().Single(b => b.name == "Settings").gameObject);
+        Host.Step(2);
+        var panel = EngineObject.FindObjectOfType<SettingsPanelControl>()!;
+        Host.Tap(Child(panel.gameObject, "AccountButton"));
+        Host.Step(1);
+        Host.Tap(Child(panel.gameObject, "GoogleSignInButton"));
+        Assert.True(Host.RunUntil(() => CloudPlatform.Desktop!.Auth.CurrentUser != null && Shown(panel, "GoogleSignOutButton"), 5f));
+
+        Host.Tap(Child(panel.gameObject, "DeleteAccountButton"));
+        Host.Step(1);
+        var popUp = Singleton<PopUpManager>.Instance.CurrentPopUp;
+        Assert.NotNull(popUp);
+        Assert.Equal("Delete Account", popUp._title!.text);
+        var card = Child(popUp.gameObject, "Card").transform;
+
+        // It swells open and then waits for the answer, however long the player thinks.
+        Host.RunUntil(() => false, 3f);
+        Assert.True(EngineObject.IsAlive(popUp.gameObject));
+        Assert.Equal(1f, card.localScale.X, 3);
+        Assert.NotNull(CloudPlatform.Desktop!.Auth.CurrentUser);
+
+        // "Yes" twice: the second press meets a closing dialog and starts nothing.
+        Debug.ClearLines();
+        Host.Tap(popUp._validateButton!.gameObject);
+        Host.Step(1);
+        Host.Tap(popUp._validateButton.gameObject);
+        Host.RunUntil(() => false, 1f);
+        Assert.False(EngineObject.IsAlive(popUp.gameObject));
+        Assert.Null(CloudPlatform.Desktop.Auth.CurrentUser);
+        Assert.Single(Debug.Lines, l => l.Message.EndsWith("User account deleted successfully.", StringComparison.Ordinal)
+                                        && l.Message.StartsWith("[FirebaseCoreService]", StringComparison.Ordinal));
+        Assert.DoesNotContain(Debug.Lines, l => l.Type == LogType.Error);
+    }
+
+    [Fact]
+    public void Delete_account_answered_no_deletes_nothing_and_closes()
+    {
+        CloudPlatform.Default = new DesktopCloudApp();
+        CloudMessaging.Default = new DesktopCloudMessaging { Outcome = TokenRequestOutcome.Hold };
+        SignInManagerTemplate.Create();
+        var panel = OpenSettings(StartLevel());
+        Host.Tap(Child(panel.gameObject, "AccountButton"));
+        Host.Step(1);
+        Host.Tap(Child(panel.gameObject, "DeleteAccountButton"));
+        Host.RunUntil(() => false, 1f);
+        var popUp = Singleton<PopUpManager>.Instance.CurrentPopUp!;
+        Debug.ClearLines();
+
+        Host.Tap(popUp._cancelButton!.gameObject);
+        Host.Step(1);
+        Host.Tap(popUp._validateButton!.gameObject);
+        Host.RunUntil(() => false, 1f);
+        Assert.False(EngineObject.IsAlive(popUp.gameObject));
+        Assert.DoesNotContain(Debug.Lines, l => l.Message.Contains("OnDeleteCurrentUser", StringComparison.Ordinal));
     }
 }

@@ -41,11 +41,13 @@ public class PopUpAndProfileTests : IDisposable
         Assert.Equal((true, true, true, true, false), Shown(popUp));
 
         _host.Tap(popUp._validateButton!.gameObject);
-        popUp._cancelButton!.onClick.Invoke(); // no callback: nothing, and the dialog stays
+        // The answer starts the closing: the dialog counts as open until its animation ends, and takes no more presses.
+        popUp._cancelButton!.onClick.Invoke();
         popUp.OnClickOk();
         Assert.Equal(["validate"], pressed);
         _host.Step(1);
         Assert.Same(popUp, manager.CurrentPopUp);
+        Assert.True(popUp.IsClosing);
     }
 
     [Fact]

@@ -3,8 +3,10 @@ using Ostrivane.Firebase.Common;
 namespace Ostrivane.Firebase.PopUp;
 
 /// <summary>
-/// One dialog: a title, a body and up to three buttons, each with its own callback. It stays open
-/// until its closing animation ends in <see cref="DestroyPopUp"/>.
+/// One dialog: a title, a body and up to three buttons, each with its own callback. The template's
+/// buttons give their answer and close the dialog, and a closing dialog takes no more presses, so
+/// each dialog gets one answer. It stays open until its closing animation ends in
+/// <see cref="DestroyPopUp"/>.
 /// </summary>
 public class PopUpObject : Behaviour
 {
@@ -37,6 +39,9 @@ public class PopUpObject : Behaviour
     private Callback? _onOk;
 
     public PopUpType _popUpType;
+
+    /// <summary>The closing animation has been asked for; the dialog takes no more presses.</summary>
+    public bool IsClosing { get; private set; }
 
     public void InitPopUp(PopUpType type = PopUpType.POP_UP_TYPE_T_B_V_C, string titleText = PopUpManager.DefaultTitle,
         string bodyText = PopUpManager.DefaultBody, string validateText = PopUpManager.defaultTextValidate,
@@ -75,13 +80,35 @@ public class PopUpObject : Behaviour
         SetShown(_okButton, shown.ok);
     }
 
-    public void OnClickValidate() => _onValidate?.Invoke();
+    public void OnClickValidate() => Answer(_onValidate);
 
-    public void OnClickCancel() => _onCancel?.Invoke();
+    public void OnClickCancel() => Answer(_onCancel);
 
-    public void OnClickOk() => _onOk?.Invoke();
+    public void OnClickOk() => Answer(_onOk);
 
-    public void ClosePopUp() => _animatorPopUp?.Play(ClosePopUpState);
+    public void ClosePopUp()
+    {
+        if (!IsClosing)
+        {
+            IsClosing = true;
+            SetInteractable(_validateButton, false);
+            SetInteractable(_cancelButton, false);
+            SetInteractable(_okButton, false);
+        }
+        _animatorPopUp?.Play(ClosePopUpState);
+    }
+
+    // A press on a closing dialog would run its callback again (a second account deletion, say).
+    private void Answer(Callback? callback)
+    {
+        if (IsClosing) return;
+        callback?.Invoke();
+    }
+
+    private static void SetInteractable(Button? button, bool interactable)
+    {
+        if (button != null) button.interactable = interactable;
+    }
 
     /// <summary>Called at the end of the closing animation.</summary>
     public void DestroyPopUp() => Destroy(gameObject);
