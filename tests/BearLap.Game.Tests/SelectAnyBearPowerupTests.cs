@@ -136,6 +136,41 @@ public class SelectAnyBearPowerupTests : IDisposable
         Assert.Equal(3, _dm.data.poCount2);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_highlighted_bear_boards_on_the_first_tap_right_after_a_bear_was_sent_or_a_group_refused(bool bearSentBefore)
+    {
+        var front = _w.Bear(0, 0, 5);
+        var a = _w.Bear(1, 2, 5);
+        var b = _w.Bear(2, 2, 5);
+        BearWorld.Leash(a, b);
+        var single = _w.Bear(0, 3, 5);
+        if (bearSentBefore)
+        {
+            _host.Tap(front.gameObject);
+            Assert.True(OnCard(front));
+        }
+        else
+        {
+            // One free card: the pair is refused, a single bear still fits.
+            foreach (var c in _w.Cards.carrierCards)
+                if (c.gameObject.activeSelf && _w.Cards.GetAnAvailableCardCount() > 1) c.gameObject.SetActive(false);
+        }
+        _select.UsePowerup();
+        if (!bearSentBefore)
+        {
+            _host.Tap(a.gameObject);
+            Assert.False(OnCard(a));
+        }
+
+        _host.Tap(single.gameObject);
+
+        Assert.True(OnCard(single));
+        Assert.False(SelectAnyBearPowerupControl.isActive);
+        Assert.Equal(2, _dm.data.poCount2);
+    }
+
     [Fact]
     public void With_no_bear_to_highlight_the_choice_still_opens_and_only_cancel_closes_it()
     {

@@ -143,7 +143,10 @@ public class BearTouchEventControl : Behaviour
     public void setBearToCarrierCard(BearControl bear)
     {
         float now = Time.time;
-        if (now - lastSetCarrierTime < TapInterval) return;
+        // While select-any-bear is open game time stands still, so the guard would never run out
+        // after a bear sent just before or a refused group: a highlighted bear is taken at once.
+        bool chosenOutOfTurn = SelectAnyBearPowerupControl.isActive && IsHighlighted(bear);
+        if (!chosenOutOfTurn && now - lastSetCarrierTime < TapInterval) return;
         lastSetCarrierTime = now;
 
         var partners = bear.bearTable.connectedBears;
