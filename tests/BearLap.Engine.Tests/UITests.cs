@@ -87,6 +87,19 @@ public class UITests : IDisposable
         Assert.Equal(new Vector2(w + 10 * canvas.scaleFactor, h - 100 * canvas.scaleFactor), UIGeometry.ScreenCenter(button));
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(400, 1000, 0.3703704f)]   // narrow: the width decides
+    [InlineData(960, 540, 0.28125f)]      // landscape: the height decides
+    public void A_shrinking_scaler_keeps_the_whole_reference_on_screen(int w, int h, float scale)
+    {
+        _host.SetScreenSize(w, h);
+        var canvas = MakeCanvas();
+        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = CanvasScaler.ScreenMatchMode.Shrink;
+        Assert.Equal(scale, canvas.scaleFactor, 4);
+        Assert.True(1080 * canvas.scaleFactor <= w + 0.01f && 1920 * canvas.scaleFactor <= h + 0.01f);
+    }
+
     private static void AssertRect(Rect expected, Rect actual)
     {
         Assert.Equal(expected.x, actual.x, 2);

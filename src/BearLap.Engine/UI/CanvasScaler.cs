@@ -8,6 +8,15 @@ public sealed class CanvasScaler : Behaviour
 {
     public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 
+    /// <summary>How a reference resolution is fitted to a screen of another shape.</summary>
+    public enum ScreenMatchMode
+    {
+        /// <summary>Blend between matching the width and matching the height by <see cref="matchWidthOrHeight"/>.</summary>
+        MatchWidthOrHeight,
+        /// <summary>The largest factor at which the whole reference rectangle still fits the screen.</summary>
+        Shrink,
+    }
+
     public ScaleMode uiScaleMode = ScaleMode.ConstantPixelSize;
 
     /// <summary>The factor of <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
@@ -18,6 +27,8 @@ public sealed class CanvasScaler : Behaviour
     /// <summary>0: the reference width fills the screen's width; 1: its height fills the screen's height.</summary>
     public float matchWidthOrHeight;
 
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+
     /// <summary>Sprite pixels that make one canvas unit at a sprite's own pixels-per-unit of 100.</summary>
     public float referencePixelsPerUnit = 100f;
 
@@ -25,6 +36,8 @@ public sealed class CanvasScaler : Behaviour
     {
         if (uiScaleMode == ScaleMode.ConstantPixelSize) return scaleFactor > 0 ? scaleFactor : 1f;
         if (referenceResolution.X <= 0 || referenceResolution.Y <= 0) return 1f;
+        if (screenMatchMode == ScreenMatchMode.Shrink)
+            return MathF.Min(Screen.width / referenceResolution.X, Screen.height / referenceResolution.Y);
         // Blending in log space keeps the factor symmetric: half-way between 2x and 0.5x is 1x.
         float logW = MathF.Log2(Screen.width / referenceResolution.X);
         float logH = MathF.Log2(Screen.height / referenceResolution.Y);

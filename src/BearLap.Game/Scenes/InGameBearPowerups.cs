@@ -7,7 +7,7 @@ namespace BearLap.Game;
 /// </summary>
 public static class InGameBearPowerups
 {
-    /// <summary>Where the camera looks while a bear is chosen: lower, so the columns fill more of the view.</summary>
+    /// <summary>Where the camera looks while a bear is chosen, from its resting place: lower, so the columns fill more of the view.</summary>
     public static readonly Vector3 ChoiceCameraPos = new(0f, -1.2f, 0f);
 
     /// <summary>Above the board's own UI, below the purchase panels.</summary>
@@ -31,9 +31,10 @@ public static class InGameBearPowerups
         selectAny.inGameBottomPanelanim = panelAnim;
         var target = new GameObject("SelectAnyCamTarget").transform;
         target.position = cam != null ? ChoiceCameraPos with { Z = cam.transform.position.Z } : ChoiceCameraPos;
+        EngineObject.FindObjectOfType<LevelViewFit>()?.cameraTargets.Add((target, new Vector2(ChoiceCameraPos.X, ChoiceCameraPos.Y)));
         selectAny.targetCamPos = target;
         selectAny.camTrans = cam?.transform;
-        var canvas = Canvas.CreateScaled("SelectAnyCanvas", TipOrder, InGameHeader.ReferenceResolution).transform;
+        var canvas = InGameHeader.CreateCanvas("SelectAnyCanvas", TipOrder).transform;
         selectAny.tipPanel = BuildTip(canvas, selectAny.cancelPowerup);
         selectAny.upPanel = controller.levelPanelBgImage?.gameObject;
         if (selectAny.powerupButtonControl != null) selectAny.powerupButtonControl.selectAnyBearPowerupControl = selectAny;

@@ -10,7 +10,7 @@ public static class InGameBoardPowerups
     public const string HideState = "InGameBottomPanelHide", ShowState = "InGameBottomPanelShow";
     public const float PanelMoveSeconds = 0.25f;
 
-    /// <summary>Where the camera looks while a brick is chosen: the board fills more of the view.</summary>
+    /// <summary>Where the camera looks while a brick is chosen, from its resting place: the board fills more of the view.</summary>
     public static readonly Vector3 ChoiceCameraPos = new(0f, 1.2f, 0f);
 
     /// <summary>Above the board's own UI, below the purchase panels.</summary>
@@ -27,8 +27,9 @@ public static class InGameBoardPowerups
 
         var targetCam = new GameObject("PowerupCamTarget").transform;
         targetCam.position = cam != null ? new Vector3(ChoiceCameraPos.X, ChoiceCameraPos.Y, cam.transform.position.Z) : ChoiceCameraPos;
+        EngineObject.FindObjectOfType<LevelViewFit>()?.cameraTargets.Add((targetCam, new Vector2(ChoiceCameraPos.X, ChoiceCameraPos.Y)));
         var selector = BuildSelector();
-        var canvas = Canvas.CreateScaled("BoardPowerupCanvas", TipOrder, InGameHeader.ReferenceResolution).transform;
+        var canvas = InGameHeader.CreateCanvas("BoardPowerupCanvas", TipOrder).transform;
 
         var bombGo = new GameObject("BombPowerup");
         var bomb = bombGo.AddComponent<BombPowerupControl>();

@@ -38,7 +38,7 @@ public static class InGameEndPanels
 
     public static Result Build(SceneManagerControl controller, LevelLoader loader, SubCarrierCardStorageControl? subs, PowerupButtonControl? shuffleButton)
     {
-        var canvas = Canvas.CreateScaled("EndPanelsCanvas", CanvasOrder, InGameHeader.ReferenceResolution).transform;
+        var canvas = InGameHeader.CreateCanvas("EndPanelsCanvas", CanvasOrder).transform;
         var failed = BuildFailed(canvas, controller);
         var result = new Result
         {

@@ -8,12 +8,34 @@ public static class InGameHeader
 {
     public static readonly Vector2 ReferenceResolution = new(1080, 1920);
     public const float HeaderHeight = 150f;
+
+    /// <summary>Air between the header or the bottom bar and the play pieces, in reference units.</summary>
+    public const float ViewGap = 12f;
     public const int HeaderOrder = 10, PanelsOrder = 100;
 
-    /// <summary>Builds the overlay and hands its parts to the controller.</summary>
-    public static void Build(SceneManagerControl controller)
+    /// <summary>
+    /// The height of the reference screen the level's bars and panels are fitted by: the tallest
+    /// panel with a margin. Narrow windows fit the reference width, as before; a landscape window
+    /// fits this height, so the panels stay whole there and as large as they can be.
+    /// </summary>
+    public const float FitHeight = 1200f;
+
+    /// <summary>
+    /// A canvas of the level scene, scaled so that the reference width and <paramref name="fitHeight"/>
+    /// both fit inside the window: what is laid out within them stays whole at every window shape.
+    /// </summary>
+    public static Canvas CreateCanvas(string name, int sortingOrder, float fitHeight = FitHeight)
     {
-        var header = Canvas.CreateScaled("HeaderCanvas", HeaderOrder, ReferenceResolution).transform;
+        var canvas = Canvas.CreateScaled(name, sortingOrder, new Vector2(ReferenceResolution.X, fitHeight));
+        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = CanvasScaler.ScreenMatchMode.Shrink;
+        return canvas;
+    }
+
+    /// <summary>Builds the overlay and hands its parts to the controller; returns the header's scaler.</summary>
+    public static CanvasScaler Build(SceneManagerControl controller)
+    {
+        var headerCanvas = CreateCanvas("HeaderCanvas", HeaderOrder);
+        var header = headerCanvas.transform;
 
         var bar = RectTransform.Create("LevelPanel", header, new Vector2(0, HeaderHeight));
         bar.anchorMin = new Vector2(0, 1);
@@ -50,10 +72,12 @@ public static class InGameHeader
         settings.gameObject.AddComponent<Button>().onClick.AddListener(controller.showSettingsPanelButtonClick);
 
         // The panels' layer covers the screen but stops no pointer itself: only a panel in it does.
-        var panels = Canvas.CreateScaled("PanelsCanvas", PanelsOrder, ReferenceResolution).transform;
+        // The store and the settings it opens are full-screen panels, fitted by the full reference height.
+        var panels = CreateCanvas("PanelsCanvas", PanelsOrder, ReferenceResolution.Y).transform;
         var parent = RectTransform.Create("Panels", panels, Vector2.Zero);
         parent.Stretch();
         controller.panelsParent = parent;
+        return headerCanvas.GetComponent<CanvasScaler>()!;
     }
 
     private static Text UiText(Transform parent, string name, float size, Vector2 at, Vector2 box)

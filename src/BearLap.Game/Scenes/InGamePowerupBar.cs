@@ -23,7 +23,7 @@ public static class InGamePowerupBar
 
     public static PowerupButtonControl[] Build(SceneManagerControl controller, LevelLoader loader)
     {
-        var canvas = Canvas.CreateScaled("BottomCanvas", BarOrder, InGameHeader.ReferenceResolution).transform;
+        var canvas = InGameHeader.CreateCanvas("BottomCanvas", BarOrder).transform;
         var panel = RectTransform.Create("BottomPanel", canvas, new Vector2(0, PanelHeight));
         panel.anchorMin = new Vector2(0, 0);
         panel.anchorMax = new Vector2(1, 0);
@@ -39,7 +39,7 @@ public static class InGamePowerupBar
         bar.gameObject.SetActive(false);
         loader.powerupPanel = bar.gameObject;
 
-        var introCanvas = Canvas.CreateScaled("PowerupIntroCanvas", IntroOrder, InGameHeader.ReferenceResolution).transform;
+        var introCanvas = InGameHeader.CreateCanvas("PowerupIntroCanvas", IntroOrder).transform;
         var effect = Resources.Load<AudioClip>(Sounds.Chime);
         var buttons = new PowerupButtonControl[Order.Length];
         for (int i = 0; i < Order.Length; i++)

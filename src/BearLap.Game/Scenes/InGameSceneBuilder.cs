@@ -11,8 +11,34 @@ public static class InGameSceneBuilder
 {
     public const string SceneName = "InGameScene";
 
-    /// <summary>Half the visible height in world units; the board and the columns below it fit a phone-shaped window.</summary>
+    /// <summary>Half the visible height in world units before the view is fitted to the window.</summary>
     public const float CameraSize = 6.4f;
+
+    /// <summary>Bear rows below the waiting slots that stay whole in view at every window size.</summary>
+    public const int RowsInView = 3;
+
+    /// <summary>
+    /// The world rectangle the view keeps whole: the tray with the deck on its rim, the waiting
+    /// slots and the first <see cref="RowsInView"/> rows of bears, with a little air round them.
+    /// </summary>
+    public static Rect ViewContent
+    {
+        get
+        {
+            const float margin = InGameCarriers.LapMargin + InGameCarriers.CardHalfHeight + 0.02f;
+            const float air = 0.1f;
+            float left = BoardTopLeft.X - margin - air, right = BoardBottomRight.X + margin + air;
+            float top = BoardTopLeft.Y + margin + air;
+            float bottom = ColumnHeadY - (RowsInView - 1) * RowSpacing - BearHalfHeight - air;
+            return new Rect(left, bottom, right - left, top - bottom);
+        }
+    }
+
+    /// <summary>The spacing of the rows in a column (the controller's list offset).</summary>
+    public const float RowSpacing = 0.75f;
+
+    /// <summary>Half a standing bear's height, leash knot and bullet count included.</summary>
+    public const float BearHalfHeight = 0.4f;
 
     /// <summary>
     /// Top-left and bottom-right corners of the area the grid may take: narrow enough that the cards
@@ -63,8 +89,14 @@ public static class InGameSceneBuilder
         cam.orthographicSize = CameraSize;
         cam.backgroundColor = BackgroundBottom;
         var shake = camGo.AddComponent<CameraShake>();
+        var fit = camGo.AddComponent<LevelViewFit>();
+        fit.cam = cam;
+        fit.content = ViewContent;
+        fit.topInset = InGameHeader.HeaderHeight + InGameHeader.ViewGap;
+        fit.bottomInset = InGamePowerupBar.PanelHeight + InGameHeader.ViewGap;
 
-        var tray = BuildBackground();
+        var (sky, tray) = BuildBackground();
+        fit.viewSheets.Add(sky);
 
         var container = new GameObject("BrickContainer");
         container.transform.position = BoardTopLeft;
@@ -87,6 +119,7 @@ public static class InGameSceneBuilder
         var controllerGo = new GameObject("SceneManager");
         var controller = controllerGo.AddComponent<SceneManagerControl>();
         controller.fadeImage = BuildCover(cam);
+        fit.viewSheets.Add(controller.fadeImage.GetComponent<SpriteRenderer>()!);
         controller.listHeaders = headers;
         controller.keyAnimPrefab = Template(BoardTemplates.KeyAnim);
         controller.cameraShake = shake;
@@ -94,7 +127,7 @@ public static class InGameSceneBuilder
         controllerGo.AddComponent<AudioSource>().playOnAwake = false;
         controller.fireClip = Resources.Load<AudioClip>(Sounds.Pop);
         BuildEffects(controller);
-        InGameHeader.Build(controller);
+        fit.uiScaler = InGameHeader.Build(controller);
 
         var loaderGo = new GameObject("LevelLoader");
         var loader = loaderGo.AddComponent<LevelLoader>();
@@ -130,6 +163,7 @@ public static class InGameSceneBuilder
         InGameEndPanels.Build(controller, loader, carriers.subs, Array.Find(bar, b => b.powerupType == PowerupType.SUFFLE_BEAR));
         loader.loadFailedPanel = LevelLoadFailedPanel.Build();
         StorePanelTemplates.BuildWaitOverlay();
+        fit.Fit();
     }
 
     private static GameObject Template(string path) =>
@@ -160,8 +194,8 @@ public static class InGameSceneBuilder
         return ps;
     }
 
-    /// <summary>The sky and the board's tray; returns the tray, which takes the difficulty's background colour.</summary>
-    private static SpriteRenderer BuildBackground()
+    /// <summary>The sky and the board's tray; the tray takes the difficulty's background colour.</summary>
+    private static (SpriteRenderer sky, SpriteRenderer tray) BuildBackground()
     {
         var bg = new GameObject("Background");
         var r = bg.AddComponent<SpriteRenderer>();
@@ -181,7 +215,7 @@ public static class InGameSceneBuilder
         tr.size = size;
         tr.sortingOrder = -50;
         tray.transform.position = new Vector3((BoardTopLeft.X + BoardBottomRight.X) * 0.5f, (BoardTopLeft.Y + BoardBottomRight.Y) * 0.5f, 0f);
-        return tr;
+        return (r, tr);
     }
 
     /// <summary>The cover: a full-view sheet in the background colour, drawn above everything, lifted once the level is read.</summary>

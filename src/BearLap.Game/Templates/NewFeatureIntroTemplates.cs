@@ -35,7 +35,7 @@ public static class NewFeatureIntroTemplates
 
     private static GameObject Build(string name, IN_GAME_FEATURE feature, string nameKey, string textKey)
     {
-        var root = Canvas.CreateScaled(name, CanvasOrder, new Vector2(1080, 1920)).gameObject;
+        var root = InGameHeader.CreateCanvas(name, CanvasOrder).gameObject;
         var control = root.AddComponent<NewFeatureIntroPanelControl>();
 
         // The dimmed screen takes every tap that misses the card.

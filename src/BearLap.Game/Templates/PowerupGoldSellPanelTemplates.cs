@@ -35,7 +35,7 @@ public static class PowerupGoldSellPanelTemplates
 
     private static GameObject Build(string name, PowerupType type)
     {
-        var root = Canvas.CreateScaled(name, CanvasOrder, InGameHeader.ReferenceResolution).gameObject;
+        var root = InGameHeader.CreateCanvas(name, CanvasOrder).gameObject;
         var control = root.AddComponent<PowerupGoldSellPanelControl>();
         control.powerupType = type;
 

@@ -1,0 +1,80 @@
+namespace BearLap.Game;
+
+/// <summary>
+/// Fits the level camera to the window: the board's tray with the deck, the waiting slots and the
+/// first rows of bears stay whole in the band between the header and the bottom bar, whatever the
+/// window's shape. The sky and the cover are stretched to the view; the power-ups' camera targets
+/// keep their offsets from the camera's resting place. It acts only when the window changes, so the
+/// power-ups' own camera moves run undisturbed.
+/// </summary>
+public class LevelViewFit : Behaviour
+{
+    public Camera? cam;
+
+    /// <summary>The world rectangle that must stay in view.</summary>
+    public Rect content;
+
+    /// <summary>Height of the header and of the bottom bar, in the UI's reference units.</summary>
+    public float topInset, bottomInset;
+
+    /// <summary>The scaler the header and the bar are laid out with.</summary>
+    public CanvasScaler? uiScaler;
+
+    /// <summary>Full-view sheets (the sky, the cover): centred on the camera and grown to the view.</summary>
+    public readonly List<SpriteRenderer> viewSheets = new();
+
+    /// <summary>Camera targets of the power-ups and their offsets from the camera's resting place.</summary>
+    public readonly List<(Transform target, Vector2 offset)> cameraTargets = new();
+
+    /// <summary>How much of the view the sheets cover beyond its edges, for the camera moves and shakes.</summary>
+    public const float SheetMargin = 3f;
+
+    private int _lastWidth, _lastHeight;
+
+    /// <summary>Where the camera rests with the content fitted.</summary>
+    public Vector3 restPosition { get; private set; }
+
+    protected override void LateUpdate()
+    {
+        if (Screen.width != _lastWidth || Screen.height != _lastHeight) Fit();
+    }
+
+    public void Fit()
+    {
+        _lastWidth = Screen.width;
+        _lastHeight = Screen.height;
+        if (cam == null || Screen.width <= 0 || Screen.height <= 0 || content.width <= 0 || content.height <= 0) return;
+        var (size, position) = Solve(Screen.width, Screen.height, uiScaler != null ? uiScaler.ComputeScaleFactor() : 1f);
+        cam.orthographicSize = size;
+        position.Z = cam.transform.position.Z;
+        cam.transform.position = position;
+        restPosition = position;
+        foreach (var (target, offset) in cameraTargets)
+            if (IsAlive(target)) target.position = new Vector3(position.X + offset.X, position.Y + offset.Y, target.position.Z);
+
+        float viewH = size * 2f, viewW = viewH * Screen.width / Screen.height;
+        foreach (var sheet in viewSheets)
+        {
+            if (!IsAlive(sheet) || sheet.sprite == null) continue;
+            var s = sheet.sprite.size;
+            sheet.transform.localScale = new Vector3((viewW + 2 * SheetMargin) / s.X, (viewH + 2 * SheetMargin) / s.Y, 1f);
+            sheet.transform.position = new Vector3(position.X, position.Y, sheet.transform.position.Z);
+        }
+    }
+
+    /// <summary>
+    /// The camera's half-height and position that show <see cref="content"/> as large as it fits in
+    /// a window of <paramref name="width"/> by <paramref name="height"/> pixels, between the header
+    /// and the bar (their heights times <paramref name="uiScale"/>), centred in that band.
+    /// </summary>
+    public (float orthographicSize, Vector3 position) Solve(int width, int height, float uiScale)
+    {
+        float top = height - topInset * uiScale, bottom = bottomInset * uiScale;
+        float band = MathF.Max(1f, top - bottom);
+        float pixelsPerUnit = MathF.Min(band / content.height, width / content.width);
+        float size = height / (2f * pixelsPerUnit);
+        float bandCentre = (top + bottom) * 0.5f;
+        float y = content.center.Y - (bandCentre - height * 0.5f) / pixelsPerUnit;
+        return (size, new Vector3(content.center.X, y, 0f));
+    }
+}
