@@ -66,7 +66,8 @@ public class InGameSceneTests : IDisposable
     {
         var loader = _f.StartLevel(1);
         var controller = loader.sceneManager!;
-        var bear = controller.bears.First(b => b.isReadyToBattle && b.rowIndex == 0);
+        // The front bear whose colour rings the board (the others' colour lies inside that ring).
+        var bear = controller.bears.Where(b => b.isReadyToBattle && b.rowIndex == 0).MaxBy(b => b.bearTable.bulletCount)!;
         int bullets = bear.bearTable.bulletCount;
         int hp = loader.GetSpawnedBricks().Where(b => b.colorIndex == bear.bearTable.colorIndex).Sum(b => b.hp);
         Assert.True(hp > 0);

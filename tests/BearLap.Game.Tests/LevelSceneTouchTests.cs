@@ -35,6 +35,24 @@ public class LevelSceneTouchTests : IDisposable
         Assert.Equal(2, loader.tutorialState);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void On_level_one_whichever_front_bear_goes_first_comes_back_to_a_slot_as_the_tutorial_waits_for(int column)
+    {
+        var loader = _fixture.StartLevel(1);
+        var scene = loader.sceneManager!;
+        Host.Step(30);
+        var first = BearAt(scene, column, 0);
+        Host.Tap(first.gameObject);
+        Assert.Equal(2, loader.tutorialState);
+
+        Host.WaitUntil(() => first.currentCarrier is CarrierSubControl || !EngineObject.IsAlive(first) || first.isDead, 30f);
+        Assert.True(EngineObject.IsAlive(first) && first.bearTable.bulletCount > 0);
+        Assert.Equal(3, loader.tutorialState);
+    }
+
     [Fact]
     public void A_tutorial_bear_that_empties_on_its_lap_ends_the_tutorial_and_taps_work_again()
     {

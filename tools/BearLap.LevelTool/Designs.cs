@@ -7,16 +7,16 @@ public static class Designs
     [
         new()
         {
-            Number = 1, Difficulty = 1, Note = "two colours: the outer ring first",
+            Number = 1, Difficulty = 1, Note = "two colours: the first bear clears the red ring and comes back to wait for the red heart",
             Grid =
             [
                 "r r r r r r",
                 "r b b b b r",
-                "r b b b b r",
+                "r b r r b r",
                 "r b b b b r",
                 "r r r r r r",
             ],
-            Columns = ["r6 b6", "r6 b6", "r6"],
+            Columns = ["b3 b2", "r19 b1", "b3 r1 b1"],
         },
         new()
         {
