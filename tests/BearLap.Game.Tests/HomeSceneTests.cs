@@ -40,6 +40,27 @@ public class HomeSceneTests : BackendTestBase
     private string ActiveScene => SceneManager.GetActiveScene().name;
     private int PlayEvents => Server.RequestsFor("clientEvent").Count(r => r.Json?["name"]?.GetValue<string>() == "PLAY");
 
+    [Fact]
+    public void Play_pressed_twice_during_its_wait_starts_the_level_once_and_counts_one_play()
+    {
+        var home = Open();
+        int loads = SceneManager.LoadCount;
+
+        // The screen's cover takes a second tap on the button; the press still comes twice when a
+        // life bought on the refill panel presses play for the player as well.
+        OnMain(home.OnPlayButtonClick);
+        Host.Step(1, 0.05f);
+        OnMain(home.OnPlayButtonClick);
+        Host.WaitUntil(() => ActiveScene == InGameSceneBuilder.SceneName, 2f, what: "the level scene was not loaded");
+        Host.StepSeconds(0.5f);
+        Host.WaitUntil(() => MainThreadDispatcher.Context.ExternalWork == 0, 10f, what: "requests still in flight");
+
+        Assert.Equal(loads + 1, SceneManager.LoadCount);
+        Assert.Equal(5, Dm.data.totalPlayCount);
+        Assert.Equal(5, Dm.LoadUserData().totalPlayCount);
+        Assert.Equal(1, PlayEvents);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -212,11 +212,16 @@ public class HomeSceneManager : Behaviour, IHomeScreen
     /// <summary>The play button: starts the play routine and lets it run.</summary>
     public void OnPlayButtonClick() => play().Forget();
 
+    // A level is on its way from this screen: a second press during the wait starts nothing more.
+    private bool _isStartingLevel;
+
     private async Task play()
     {
+        if (_isStartingLevel) return;
         var dm = Dm;
         if (dm?.data == null) return;
         if (!dm.canSpendHp(1, true)) return;
+        _isStartingLevel = true;
         if (bgEndsImage != null) bgEndsImage.SetActive(true);
         // Not bound to this screen: leaving it during the wait still starts the level.
         await Awaitable.Delay(150);
