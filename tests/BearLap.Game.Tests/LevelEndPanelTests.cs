@@ -253,6 +253,19 @@ public class LevelEndPanelTests : BackendTestBase
     }
 
     [Fact]
+    public void A_level_won_before_the_ad_sdk_started_leaves_interstitials_loading_for_the_run()
+    {
+        PlayerPrefs.SetInt("CurrentLevel", 11);
+        Win();
+        Press(Completed, "ContinueButton");
+        Assert.True(Debug.HasLine("Interstitial hazır değil"));
+        Host.Step(5);
+
+        OnMain(AdManager.instance.startInit);
+        Assert.True(Host.RunUntil(() => _sdk.IsInterstitialReady("0f9e8d7c6b5a4938"), 5f), "no interstitial loaded after the start");
+    }
+
+    [Fact]
     public void Without_an_ad_manager_in_the_run_the_ad_button_does_nothing_and_continue_goes_on()
     {
         EngineObject.Destroy(AdManager.instance.gameObject);

@@ -158,6 +158,9 @@ public partial class AdManager : Behaviour, IAttributionInfo
 
     public void LoadInterstitial()
     {
+        // Before the SDK has started its load-failed report would reach no handler and the loading
+        // mark would never clear, stopping interstitials for the run; the start-up loads one anyway.
+        if (!IsInitialized) return;
         if (_isInterstitialLoading || _sdk.IsInterstitialReady(interstitialAdUnitId)) return;
         _isInterstitialLoading = true;
         _sdk.LoadInterstitial(interstitialAdUnitId);
