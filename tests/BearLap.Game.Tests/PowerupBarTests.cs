@@ -181,6 +181,26 @@ public class PowerupBarTests : IDisposable
     }
 
     [Fact]
+    public void Coming_back_from_the_social_sdk_screen_leaves_play_held_by_the_open_purchase_panel()
+    {
+        var social = BearLap.Platform.Social.SocialSdk.Desktop;
+        new GameObject("FacebookManager").AddComponent<FacebookManager>();
+        Start(12);
+        Press(PowerupType.ADD_CARRIER_CARD);
+        var panel = OpenPanel()!;
+        Assert.Equal(0f, Time.timeScale);
+
+        social.HideGame(false);
+        social.HideGame(true);
+        _f.Host.Step(2);
+        Assert.Equal(0f, Time.timeScale);
+
+        _f.Host.Tap(panel.GetComponentsInChildren<Button>().Single(b => b.name == "CloseButton").gameObject);
+        _f.Host.Step(2);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void Closing_the_panel_buys_nothing_and_lets_play_and_the_board_go_on()
     {
         _dm.data.goldAmount = 5000;

@@ -70,8 +70,15 @@ public class FacebookManager : Behaviour
         if (s_logEventsToConsole) Debug.Log("[FB] ActivateApp (App Launch) sent.");
     }
 
-    /// <summary>The SDK's own screen hides the game (the game stands still) or gives it back.</summary>
-    public void OnHideGame(bool isGameShown) => Time.timeScale = isGameShown ? 1f : 0f;
+    /// <summary>
+    /// The SDK's own screen hides the game (the game stands still) or gives it back. It holds play like
+    /// any panel, so coming back does not set play running under a panel that still holds it.
+    /// </summary>
+    public void OnHideGame(bool isGameShown)
+    {
+        if (isGameShown) TimeScaleHold.Release(this);
+        else TimeScaleHold.Hold(this);
+    }
 
     protected override void OnApplicationPause(bool pauseStatus)
     {
@@ -89,6 +96,7 @@ public class FacebookManager : Behaviour
 
     protected override void OnDestroy()
     {
+        TimeScaleHold.Release(this);
         if (instance == this) instance = null;
     }
 
