@@ -84,6 +84,24 @@ public class AttributionTests : BackendTestBase
     }
 
     [Fact]
+    public void A_campaign_claiming_the_install_within_5_s_of_the_organic_report_still_reaches_the_backend()
+    {
+        var ads = Start();
+        WaitForRequests(1);
+        Assert.Contains("\"Network\":\"Organic\"", Attrs()[0]);
+        float firstAt = Time.time;
+
+        _sdk.ChangeAttribution(Campaign);
+        Assert.True(Host.RunUntil(() => Debug.HasLine(l => l.Message.StartsWith("[Adjust] submitAdjustInfo debounced", StringComparison.Ordinal)), 2f));
+        WaitForRequests(2);
+        Assert.InRange(Time.time - firstAt, 4.9f, 5.5f);
+        Assert.Contains("\"Network\":\"Spring Push\"", Attrs()[1]);
+        StepTo(40);
+        Assert.Equal(2, Server.Requests.Count);
+        AssertIdsNeverLogged(ads);
+    }
+
+    [Fact]
     public void A_campaign_first_is_reported_once_while_the_snapshot_follows_every_later_attribution()
     {
         _sdk.InstallAttribution = Campaign;

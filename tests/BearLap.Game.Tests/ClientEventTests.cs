@@ -13,6 +13,9 @@ public class ClientEventTests : BackendTestBase
         public string? android_id { get; set; } = "android-9774d56d";
     }
 
+    /// <summary>The result of a task already seen completed.</summary>
+    private static bool ResultOf(Task<bool> task) => task.GetAwaiter().GetResult();
+
     [Fact]
     public void A_play_event_carries_a_null_session_before_setSID_and_one_id_for_the_run_after()
     {
@@ -82,24 +85,40 @@ public class ClientEventTests : BackendTestBase
     }
 
     [Fact]
-    public void Attribution_reports_are_spaced_five_seconds_apart_in_game_time()
+    public void Attribution_reports_are_spaced_five_seconds_apart_and_one_asked_for_meanwhile_goes_out_after()
     {
-        BackendApi.AttributionInfo = new Attribution { gps_adid = "gps-1" };
+        var attribution = new Attribution { gps_adid = "gps-1" };
+        BackendApi.AttributionInfo = attribution;
         StepTo(1.0);
         Assert.True(Await(() => BackendApi.submitAdjustInfo()));
+
+        // 3 s later: held, not sent, until 5 s have passed since the first; then it goes out once
+        // with the values of that moment, and both callers held meanwhile get its result.
         StepTo(4.0);
-        Assert.True(Await(() => BackendApi.submitAdjustInfo()));
+        var held = OnMain(() => BackendApi.submitAdjustInfo());
+        var alsoHeld = OnMain(() => BackendApi.submitAdjustInfo());
         Assert.True(Debug.HasLine("[Adjust] submitAdjustInfo debounced (son gonderim 3.0s once)"));
+        attribution.attributionJson = "{\"Network\":\"Spring Push\"}";
+        StepTo(5.9);
         Assert.Single(Server.Requests);
+        Assert.True(Host.RunUntil(() => held.IsCompleted && alsoHeld.IsCompleted, 3f));
+        Assert.True(ResultOf(held) && ResultOf(alsoHeld));
+        Assert.Equal(2, Server.Requests.Count);
+        Assert.Equal("{\"Network\":\"Spring Push\"}", Server.Requests[1].Json!["adjustAttr"]!.GetValue<string>());
         Assert.Equal("gps-1", Server.Requests[0].Json!["gps_adid"]!.GetValue<string>());
 
-        // Stamped before sending: a failing report still holds the next one back.
-        StepTo(6.0);
+        // Stamped before sending: a failing report still holds the next one back for 5 s.
+        StepTo(12.0);
         Server.FailNext(BackendFault.Http500);
         Assert.False(Await(() => BackendApi.submitAdjustInfo()));
         Assert.True(Debug.HasLine(l => l.Type == LogType.Warning && l.Message.StartsWith("[Adjust] submitAdjustInfo exception: HTTP/1.1 500", StringComparison.Ordinal)));
-        Assert.True(Await(() => BackendApi.submitAdjustInfo()));
-        Assert.Equal(2, Server.Requests.Count);
+        float failedAt = Time.time;
+        var next = OnMain(() => BackendApi.submitAdjustInfo());
+        StepTo(failedAt + 4.9);
+        Assert.Equal(3, Server.Requests.Count);
+        Assert.True(Host.RunUntil(() => next.IsCompleted, 3f));
+        Assert.True(ResultOf(next));
+        Assert.Equal(4, Server.Requests.Count);
         AssertLogNeverShows(Uid, "gps-1", "adjust-adid-001", "android-9774d56d");
     }
 

@@ -19,6 +19,7 @@ public static partial class BackendApi
         Runtime.RegisterRunReset(static () =>
         {
             AttributionInfo = null;
+            _heldAdjustReport = null;
         });
         return true;
     }
@@ -67,8 +68,11 @@ public static partial class BackendApi
     }
 
     /// <summary>
-    /// Reports the install attribution, at most once per 5 s of game time (a report held back by the
-    /// spacing counts as done). Ends as a failed task when there is no player data or no ad manager.
+    /// Reports the install attribution, at most once per 5 s of game time. A report asked for within
+    /// the spacing is held and sent once the spacing has passed, with the values of that moment, so
+    /// the newest attribution always reaches the backend; every report held meanwhile goes out as
+    /// that one request and shares its result. Ends as a failed task when there is no player data or
+    /// no ad manager.
     /// </summary>
     public static async Task<bool> submitAdjustInfo(CancellationToken cancellationToken = default)
     {
@@ -77,7 +81,17 @@ public static partial class BackendApi
         if (since < SubmitAdjustDebounceSeconds)
         {
             Debug.Log("[Adjust] submitAdjustInfo debounced (son gonderim " + since.ToString("F1", CultureInfo.InvariantCulture) + "s once)");
-            return true;
+            var held = _heldAdjustReport ??= SendHeldAdjustInfoAsync();
+            try
+            {
+                return await held.WaitAsync(cancellationToken);
+            }
+            catch (OperationCanceledException e)
+            {
+                // This caller stops waiting; the held report still goes out for the others.
+                Debug.LogWarning("[Adjust] submitAdjustInfo exception: " + e.Message);
+                return false;
+            }
         }
         _lastSubmitAdjustInfoTime = Time.time;
         Debug.Log("[Adjust] submitAdjustInfo Start ");
@@ -114,6 +128,16 @@ public static partial class BackendApi
             Debug.LogWarning("[Adjust] submitAdjustInfo exception: " + BackendLog.Redact(e.Message, secrets));
             return false;
         }
+    }
+
+    // The report that waits for the spacing to pass; null when none waits.
+    private static Task<bool>? _heldAdjustReport;
+
+    private static async Task<bool> SendHeldAdjustInfoAsync()
+    {
+        await Awaitable.WaitUntil(static () => Time.time - _lastSubmitAdjustInfoTime >= SubmitAdjustDebounceSeconds);
+        _heldAdjustReport = null;
+        return await submitAdjustInfo();
     }
 
     private static AuthData? CurrentAuth() =>
