@@ -45,7 +45,7 @@ internal sealed class RaylibText : IDisposable
         return list.ToArray();
     }
 
-    public static float Spacing(float sizePx) => sizePx * 0.01f;
+    public static float Spacing(float sizePx) => TextBlock.Spacing(sizePx);
 
     /// <summary>Width and height in pixels of one line of visible text at a size.</summary>
     public Vector2 Measure(string line, float sizePx) =>
@@ -97,31 +97,10 @@ internal sealed class RaylibText : IDisposable
     private readonly List<string> _lines = new();
     private readonly List<float> _widths = new();
 
-    /// <summary>Breaks a line between words so each piece fits the width (a single long word stays whole).</summary>
-    private void Wrap(string line, float sizePx, float maxWidth, List<string> into)
-    {
-        if (float.IsPositiveInfinity(maxWidth) || Measure(line, sizePx).X <= maxWidth)
-        {
-            into.Add(line);
-            return;
-        }
-        var words = line.Split(' ');
-        var current = "";
-        foreach (var word in words)
-        {
-            var attempt = current.Length == 0 ? word : current + " " + word;
-            if (current.Length > 0 && Measure(attempt, sizePx).X > maxWidth)
-            {
-                into.Add(current);
-                current = word;
-            }
-            else
-            {
-                current = attempt;
-            }
-        }
-        into.Add(current);
-    }
+    private void Wrap(string line, float sizePx, float maxWidth, List<string> into) =>
+        TextBlock.Wrap(line, sizePx, maxWidth, _measureWidth ??= (l, px) => Measure(l, px).X, into);
+
+    private Func<string, float, float>? _measureWidth;
 
     public void Dispose()
     {

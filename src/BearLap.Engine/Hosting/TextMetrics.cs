@@ -1,0 +1,83 @@
+using RL = Raylib_cs.Raylib;
+
+namespace BearLap.Engine;
+
+/// <summary>
+/// How much room a text takes as the window draws it: the game font's glyph advances read once from
+/// the font file (no window needed), the same line breaking as drawing, and the drawn block's place
+/// in its rectangle. A headless run can so tell whether a text fits where it is put.
+/// </summary>
+public static class TextMetrics
+{
+    private const int BaseSize = 64;
+    private static Dictionary<int, float>? _advances;
+    private static float _fallback;
+
+    /// <summary>Width in pixels of one line of visible text at a size in pixels, as the window measures it.</summary>
+    public static float LineWidth(string line, float sizePx)
+    {
+        if (line.Length == 0) return 0;
+        var advances = Advances();
+        float width = 0;
+        int count = 0;
+        for (int i = 0; i < line.Length; i++)
+        {
+            int cp = char.IsHighSurrogate(line[i]) && i + 1 < line.Length ? char.ConvertToUtf32(line[i], line[++i]) : line[i];
+            width += advances.TryGetValue(cp, out var a) ? a : _fallback;
+            count++;
+        }
+        return width * sizePx / BaseSize + (count - 1) * TextBlock.Spacing(sizePx);
+    }
+
+    /// <summary>
+    /// The rectangle the text's visible characters take, in the text's own space (canvas units,
+    /// relative to its pivot), wrapped and placed as the window draws it.
+    /// </summary>
+    public static Rect DrawnRect(Text text)
+    {
+        var rt = text.rectTransform ?? throw new ArgumentException("the text has no rectangle", nameof(text));
+        var r = rt.rect;
+        var visible = text.displayText;
+        if (visible.Length == 0) return new Rect(r.center.X, r.center.Y, 0, 0);
+        var lines = new List<string>();
+        float max = text.wordWrap ? r.width : float.PositiveInfinity;
+        foreach (var line in visible.Split('\n')) TextBlock.Wrap(line, text.fontSize, max, LineWidth, lines);
+        float width = 0;
+        foreach (var line in lines) width = MathF.Max(width, LineWidth(line, text.fontSize));
+        float height = text.fontSize * text.lineSpacing * (lines.Count - 1) + text.fontSize;
+        int col = (int)text.alignment % 3, row = (int)text.alignment / 3;
+        float ax = r.xMin + r.width * col * 0.5f, ay = r.yMax - r.height * row * 0.5f;
+        float x0 = ax - col * 0.5f * width, yTop = ay + row * 0.5f * height;
+        return new Rect(x0, yTop - height, width, height);
+    }
+
+    private static Dictionary<int, float> Advances()
+    {
+        if (_advances != null) return _advances;
+        var map = new Dictionary<int, float>();
+        var path = Path.Combine(Resources.AssetsRoot, RaylibText.FontFile);
+        var cps = RaylibText.Codepoints();
+        if (File.Exists(path)) Load(File.ReadAllBytes(path), cps, map);
+        _fallback = map.TryGetValue('?', out var q) ? q : BaseSize * 0.6f;
+        // Without the font file every character counts as a broad one, so a check errs on the side of "too long".
+        if (map.Count == 0) foreach (var cp in cps) map[cp] = BaseSize * 0.7f;
+        return _advances = map;
+    }
+
+    private static unsafe void Load(byte[] file, int[] codepoints, Dictionary<int, float> into)
+    {
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = RL.LoadFontData(data, file.Length, BaseSize, cps, codepoints.Length, Raylib_cs.FontType.Default);
+            if (glyphs == null) return;
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                var g = glyphs[i];
+                // Measured as the window's font measures: the advance, or the glyph's width past its offset.
+                into[g.Value] = g.AdvanceX > 0 ? g.AdvanceX : g.Image.Width + g.OffsetX;
+            }
+            RL.UnloadFontData(glyphs, codepoints.Length);
+        }
+    }
+}

@@ -1,0 +1,392 @@
+using BearLap.Game.Tests.Support;
+using BearLap.Platform.Cloud;
+using BearLap.Platform.Store;
+
+namespace BearLap.Game.Tests.Layout;
+
+/// <summary>
+/// Every screen and panel the player can open, at every window size the game supports, looked at
+/// with <see cref="LayoutCheck"/>: buttons take their taps, texts fit and read, nothing leaves the
+/// window, the first rows of bears and the waiting slots are clear of the bars.
+/// </summary>
+public class ScreenLayoutTests : BackendTestBase
+{
+    public static readonly (int W, int H)[] Sizes = [(540, 960), (400, 1000), (540, 1200), (960, 540)];
+
+    /// <summary>The largest shipped level: five rows of bears.</summary>
+    public const int FiveRowLevel = 21;
+
+    /// <summary>
+    /// Faults not mended yet: "screen WIDTHxHEIGHT element", or "screen * element" at every size.
+    /// A case passes when each of its faults is listed. Remove an entry once its fault is mended.
+    /// </summary>
+    public static IEnumerable<string> KnownFaults => LevelSceneFaults.Concat(HomeAndPanelFaults);
+
+    /// <summary>The level scene and its own panels.</summary>
+    private static readonly string[] LevelSceneFaults =
+    [
+        "level 400x1000 BottomCanvas/BottomPanel/PowerupBar/Powerup_ADD_CARRIER_CARD",
+        "level 400x1000 BottomCanvas/BottomPanel/PowerupBar/Powerup_BOMB",
+        "level 400x1000 BottomCanvas/BottomPanel/PowerupBar/Powerup_BOMB/AddObj",
+        "level * HeaderCanvas/LevelPanel/Settings/Label",
+        "level 960x540 bear column 0 row 1",
+        "level * bear column 0 row 2",
+        "level 960x540 bear column 1 row 1",
+        "level * bear column 1 row 2",
+        "level 960x540 bear column 2 row 1",
+        "level * bear column 2 row 2",
+        "level 960x540 bear column 3 row 1",
+        "level * bear column 3 row 2",
+        "level failed * EndPanelsCanvas/LevelFailedPanel/Panel/Title",
+        "level won 960x540 EndPanelsCanvas/LevelCompletedPanel/Backdrop",
+        "level won 960x540 EndPanelsCanvas/LevelCompletedPanel/Panel",
+        "level won * EndPanelsCanvas/LevelCompletedPanel/Panel/GoldAmount",
+        "level won * EndPanelsCanvas/LevelCompletedPanel/Panel/LevelText",
+        "level won 960x540 EndPanelsCanvas/LevelCompletedPanel/Panel/SunShaft1",
+        "level won 960x540 EndPanelsCanvas/LevelCompletedPanel/Panel/Title",
+        "level won 960x540 EndPanelsCanvas/LevelCompletedPanel/Panel/Title/Label",
+        "next bears locked 960x540 EndPanelsCanvas/NextBearsAreLockedPanel/Panel",
+        "next bears locked 960x540 EndPanelsCanvas/NextBearsAreLockedPanel/Panel/CloseButton",
+        "next bears locked * EndPanelsCanvas/NextBearsAreLockedPanel/Panel/CloseButton/X",
+        "next bears locked 960x540 EndPanelsCanvas/NextBearsAreLockedPanel/Panel/Gold",
+        "next bears locked 960x540 EndPanelsCanvas/NextBearsAreLockedPanel/Panel/Gold/Coin",
+        "next bears locked 960x540 EndPanelsCanvas/NextBearsAreLockedPanel/Panel/Gold/GoldText",
+        "next bears locked * EndPanelsCanvas/NextBearsAreLockedPanel/Panel/Line",
+        "next bears locked * EndPanelsCanvas/NextBearsAreLockedPanel/Panel/Title",
+        "no room 960x540 EndPanelsCanvas/NoMoreRoomOnSubsPanel/Panel",
+        "no room 960x540 EndPanelsCanvas/NoMoreRoomOnSubsPanel/Panel/CloseButton",
+        "no room * EndPanelsCanvas/NoMoreRoomOnSubsPanel/Panel/CloseButton/X",
+        "no room 960x540 EndPanelsCanvas/NoMoreRoomOnSubsPanel/Panel/Gold",
+        "no room 960x540 EndPanelsCanvas/NoMoreRoomOnSubsPanel/Panel/Gold/Coin",
+        "no room 960x540 EndPanelsCanvas/NoMoreRoomOnSubsPanel/Panel/Gold/GoldText",
+        "no room * EndPanelsCanvas/NoMoreRoomOnSubsPanel/Panel/Line",
+        "no room 960x540 EndPanelsCanvas/NoMoreRoomOnSubsPanel/Panel/Title",
+        "no room 960x540 EndPanelsCanvas/NoMoreRoomOnSubsPanel/Panel/Title/Label",
+    ];
+
+    /// <summary>The home screen, the pop-up panels and the dialogs.</summary>
+    private static readonly string[] HomeAndPanelFaults =
+    [
+        "home * HomeCanvas/Header/Settings/Label",
+        "home * HomeCanvas/Home/LevelList/Content/LevelButton/LevelText",
+        "home * HomeCanvas/Home/LevelPreviewText",
+        "home * HomeCanvas/Home/NextLevelLabels/NextLevelDifficultyText",
+        "home 960x540 HomeCanvas/Home/PlayButton",
+        "home 400x1000 HomeCanvas/Home/StartTab",
+        "home 540x1200 HomeCanvas/Home/StartTab",
+        "home 400x1000 HomeCanvas/Home/StoreTab",
+        "home 540x1200 HomeCanvas/Home/StoreTab",
+        "level settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card",
+        "level settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card/CloseButton",
+        "level settings * PanelsCanvas/Panels/Settings/Dim/Card/CloseButton/X",
+        "level settings * PanelsCanvas/Panels/Settings/Dim/Card/ContactUsButton/Label",
+        "level settings * PanelsCanvas/Panels/Settings/Dim/Card/HapticSwitch/State",
+        "level settings * PanelsCanvas/Panels/Settings/Dim/Card/InGameButtons/RetryButton/Label",
+        "level settings * PanelsCanvas/Panels/Settings/Dim/Card/PrivacyPolicyButton/Label",
+        "level settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider",
+        "level settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider/Fill",
+        "level settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider/Handle",
+        "level settings * PanelsCanvas/Panels/Settings/Dim/Card/TermsOfUseButton/Label",
+        "level settings * PanelsCanvas/Panels/Settings/Dim/Card/Title",
+        "level store 400x1000 PanelsCanvas/Panels/Store/Panel",
+        "level store 540x1200 PanelsCanvas/Panels/Store/Panel",
+        "level store 960x540 PanelsCanvas/Panels/Store/Panel",
+        "level store 400x1000 PanelsCanvas/Panels/Store/Panel/CloseButton",
+        "level store 960x540 PanelsCanvas/Panels/Store/Panel/CloseButton",
+        "level store * PanelsCanvas/Panels/Store/Panel/CloseButton/X",
+        "level store 960x540 PanelsCanvas/Panels/Store/Panel/Title",
+        "level store 400x1000 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/List/GoldItem(Clone)",
+        "level store 960x540 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/List/GoldItem(Clone)",
+        "level store 960x540 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/List/GoldItem(Clone)/PriceButton",
+        "level store * PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/List/GoldItem(Clone)/PriceButton/Price",
+        "level store 400x1000 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/NoAdsOffer(Clone)",
+        "level store * PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/NoAdsOffer(Clone)/BuyButton/Price",
+        "level store 400x1000 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/TitleBar",
+        "level store 960x540 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/TitleBar",
+        "level store 960x540 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/TitleBar/Title",
+        "no ads * PanelsCanvas/Panels/NoAdsPanel/Panel/BuyButton/Price",
+        "no ads * PanelsCanvas/Panels/NoAdsPanel/Panel/CloseButton/X",
+        "offline * PanelsCanvas/Panels/OfflinePanel/Dim/Card/RetryButton/Label",
+        "offline * PanelsCanvas/Panels/OfflinePanel/Dim/Card/Title",
+        "purchase dialog * TestPurchaseDialog/Box/Button_Cancel/Label",
+        "refill 960x540 PanelsCanvas/Panels/RefillPanel/Dim/Card/CloseButton",
+        "refill * PanelsCanvas/Panels/RefillPanel/Dim/Card/CloseButton/X",
+        "refill * PanelsCanvas/Panels/RefillPanel/Dim/Card/RefillGoldButton/Price",
+        "refill * PanelsCanvas/Panels/RefillPanel/Dim/Card/Title",
+        "settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card",
+        "settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card/CloseButton",
+        "settings * PanelsCanvas/Panels/Settings/Dim/Card/CloseButton/X",
+        "settings * PanelsCanvas/Panels/Settings/Dim/Card/ContactUsButton/Label",
+        "settings * PanelsCanvas/Panels/Settings/Dim/Card/HapticSwitch/State",
+        "settings * PanelsCanvas/Panels/Settings/Dim/Card/PrivacyPolicyButton/Label",
+        "settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider",
+        "settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider/Fill",
+        "settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider/Handle",
+        "settings * PanelsCanvas/Panels/Settings/Dim/Card/TermsOfUseButton/Label",
+        "settings * PanelsCanvas/Panels/Settings/Dim/Card/Title",
+        "settings account * PanelsCanvas/Panels/Settings/Dim/AuthContainer/BackButton/Label",
+        "settings account * PanelsCanvas/Panels/Settings/Dim/AuthContainer/Title",
+        "settings account 960x540 PanelsCanvas/Panels/Settings/Dim/Card",
+        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/AccountButton",
+        "settings account 960x540 PanelsCanvas/Panels/Settings/Dim/Card/CloseButton",
+        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/CloseButton/X",
+        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/ContactUsButton",
+        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/ContactUsButton/Label",
+        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/HapticSwitch",
+        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/HapticSwitch/State",
+        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/PrivacyPolicyButton",
+        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/PrivacyPolicyButton/Label",
+        "settings account 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider",
+        "settings account 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider/Fill",
+        "settings account 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider/Handle",
+        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/TermsOfUseButton",
+        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/TermsOfUseButton/Label",
+        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/Title",
+        "settings signed in * PanelsCanvas/Panels/Settings/Dim/AuthContainer/BackButton/Label",
+        "settings signed in * PanelsCanvas/Panels/Settings/Dim/AuthContainer/GoogleSignOutButton/Label",
+        "settings signed in * PanelsCanvas/Panels/Settings/Dim/AuthContainer/Title",
+        "settings signed in 960x540 PanelsCanvas/Panels/Settings/Dim/Card",
+        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/AccountButton",
+        "settings signed in 960x540 PanelsCanvas/Panels/Settings/Dim/Card/CloseButton",
+        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/CloseButton/X",
+        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/ContactUsButton",
+        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/ContactUsButton/Label",
+        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/HapticSwitch",
+        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/HapticSwitch/State",
+        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/PrivacyPolicyButton",
+        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/PrivacyPolicyButton/Label",
+        "settings signed in 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider",
+        "settings signed in 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider/Fill",
+        "settings signed in 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider/Handle",
+        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/TermsOfUseButton",
+        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/TermsOfUseButton/Label",
+        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/Title",
+        "sign-in chooser * GoogleAccountChooser/Box/Button_Continue/Label",
+        "store * HomeCanvas/Home/StartTab",
+        "store * HomeCanvas/Home/StoreTab",
+        "store 400x1000 HomeCanvas/Home/StoreTab/Label",
+        "store 400x1000 PanelsCanvas/Panels/Store/Panel",
+        "store 540x1200 PanelsCanvas/Panels/Store/Panel",
+        "store 960x540 PanelsCanvas/Panels/Store/Panel",
+        "store 400x1000 PanelsCanvas/Panels/Store/Panel/CloseButton",
+        "store 960x540 PanelsCanvas/Panels/Store/Panel/CloseButton",
+        "store * PanelsCanvas/Panels/Store/Panel/CloseButton/X",
+        "store 960x540 PanelsCanvas/Panels/Store/Panel/Title",
+        "store 400x1000 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/List/GoldItem(Clone)",
+        "store 960x540 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/List/GoldItem(Clone)",
+        "store 960x540 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/List/GoldItem(Clone)/PriceButton",
+        "store * PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/List/GoldItem(Clone)/PriceButton/Price",
+        "store 400x1000 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/NoAdsOffer(Clone)",
+        "store * PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/NoAdsOffer(Clone)/BuyButton/Price",
+        "store 400x1000 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/TitleBar",
+        "store 960x540 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/TitleBar",
+        "store 960x540 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/TitleBar/Title",
+    ];
+
+    public static TheoryData<string, int, int> Cases()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var screen in Screens.Keys)
+            foreach (var (w, h) in Sizes)
+                data.Add(screen, w, h);
+        return data;
+    }
+
+    private readonly DesktopStoreService _store;
+
+    public ScreenLayoutTests()
+    {
+        GameStartup.Initialize();
+        BackendApi.BaseUrl = Server.Url;
+        Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        WallClock.Set(GameFixture.Noon);
+        Dm.data.lastHealthUpdateTime = GameFixture.Noon.Ticks;
+        HomeSceneBuilder.Register();
+        InGameSceneBuilder.Register();
+        Dm.data.goldAmount = 1250;
+        Dm.data.healthAmount = 3;
+        Dm.data.InfHealthTime = 0;
+        Dm.data.passedLevel = 4;
+        _store = StoreService.Desktop;
+        var purchaser = new GameObject("Purchaser").AddComponent<Purchaser>();
+        EngineObject.DontDestroyOnLoad(purchaser.gameObject);
+        Host.RunUntil(() => _store.IsConnected, 1f);
+    }
+
+    public override void Dispose()
+    {
+        Application.ReachabilityOverride = null;
+        WallClock.SetSource(null);
+        base.Dispose();
+    }
+
+    /// <summary>How to bring each screen up, and what on it the player is working with.</summary>
+    private static readonly Dictionary<string, Func<ScreenLayoutTests, Shown>> Screens = new()
+    {
+        ["home"] = t => t.Home(),
+        ["store"] = t => t.HomePanel(h => h.showStorePanelButtonClick(), "Store", "StoreTab", "StartTab"),
+        ["settings"] = t => t.HomePanel(h => h.showSettingsPanelButtonClick(), "Settings"),
+        ["settings account"] = t => t.AccountSection(signedIn: false),
+        ["settings signed in"] = t => t.AccountSection(signedIn: true),
+        ["refill"] = t => t.HomePanel(h => h.showRefillPanelButtonClick(), "RefillPanel"),
+        ["no ads"] = t => t.HomePanel(h => h.showNOAdsPanelButtonClick(), "NoAdsPanel"),
+        ["message"] = t => t.HomePanel(h => h.showMessagePanelButtonClick(), "MessagePanel"),
+        ["offline"] = t => t.HomePanel(h => h.onUserOffline(), "OfflinePanel"),
+        ["purchase dialog"] = t => t.PurchaseDialog(),
+        ["sign-in chooser"] = t => t.Chooser(),
+        ["level"] = t => t.Level(),
+        ["level settings"] = t => t.LevelPanel(c => c.showSettingsPanelButtonClick(), "Settings"),
+        ["level store"] = t => t.LevelPanel(c => c.showStorePanelButtonClick(), "Store"),
+        ["level won"] = t => t.LevelPanel(c => EngineObject.FindObjectOfType<LevelLoader>()!.levelCompletedPanel!.SetActive(true), null),
+        ["level failed"] = t => t.LevelPanel(c => EngineObject.FindObjectOfType<LevelFailedPanelControl>(includeInactive: true)!.gameObject.SetActive(true), null),
+        ["no room"] = t => t.LevelPanel(c => c.showNoMoreRoomOnSubsPanel(), null),
+        ["next bears locked"] = t => t.LevelPanel(c => c.showNextBearsAreLockedPanel(), null),
+    };
+
+    /// <summary>A screen brought up: the objects in front (null: all of it) and the play pieces to keep clear.</summary>
+    private sealed record Shown(IReadOnlyCollection<GameObject>? Front, IEnumerable<(string, GameObject)>? Pieces = null);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_screen_is_usable_at_every_supported_window_size(string screen, int width, int height)
+    {
+        Host.SetScreenSize(width, height);
+        var shown = Screens[screen](this);
+        var where = $"{screen} at {width}x{height}";
+        var faults = LayoutCheck.Run(shown.Front, shown.Pieces)
+            .Where(f => !KnownFaults.Contains($"{screen} {width}x{height} {f.Element}") && !KnownFaults.Contains($"{screen} * {f.Element}"))
+            .ToList();
+        LayoutCheck.AssertClean(faults, where);
+    }
+
+    [Fact]
+    public void A_button_moved_under_another_is_named_as_not_taking_its_tap()
+    {
+        Host.SetScreenSize(540, 960);
+        Home();
+        const string notTaken = "button does not take a tap at its centre";
+        Assert.DoesNotContain(LayoutCheck.Run(), f => f.Rule == notTaken);
+        var store = Find("StoreTab");
+        var play = (RectTransform)Find("PlayButton").transform;
+        ((RectTransform)store.transform).anchoredPosition = play.anchoredPosition;
+        // Drawn first, the moved tab sits under the play button.
+        store.transform.SetParent(play.parent, false);
+        store.transform.SetSiblingIndex(0);
+        Host.Step(1);
+
+        var faults = LayoutCheck.Run();
+        var fault = Assert.Single(faults, f => f.Rule == notTaken);
+        Assert.EndsWith("/StoreTab", fault.Element);
+        Assert.Contains("PlayButton", fault.Detail);
+    }
+
+    // ------------------------------------------------------------------ bringing screens up
+
+    private Shown Home()
+    {
+        Host.LoadScene(HomeSceneBuilder.SceneName);
+        Host.RunUntil(() => false, 2f);
+        return new Shown(null);
+    }
+
+    private HomeSceneManager HomeController() =>
+        EngineObject.FindObjectOfType<HomeSceneManager>() ?? throw new InvalidOperationException("no home screen");
+
+    private Shown HomePanel(Action<HomeSceneManager> open, string panel, params string[] besides)
+    {
+        Home();
+        var home = HomeController();
+        OnMain(() => open(home));
+        Host.RunUntil(() => false, 1.5f);
+        return new Shown([FindUnder(home.panelsParent!, panel), .. besides.Select(Find)]);
+    }
+
+    private Shown AccountSection(bool signedIn)
+    {
+        if (signedIn) Dm.auth.googleId = "google-sub-1";
+        HomePanel(h => h.showSettingsPanelButtonClick(), "Settings");
+        if (signedIn) OnMain(() => Ostrivane_Firebase_Asset.Scripts.FirebaseAuthUIController.SetLastProvider("google.com"));
+        var panel = FindUnder(HomeController().panelsParent!, "Settings");
+        Host.Tap(FindUnder(panel.transform, "AccountButton"));
+        Host.RunUntil(() => false, 1f);
+        return new Shown([panel]);
+    }
+
+    private Shown PurchaseDialog()
+    {
+        _store.Answer = StoreAnswer.Dialog;
+        HomePanel(h => h.showStorePanelButtonClick(), "Store");
+        Host.Tap(EngineObject.FindObjectOfType<StoreItemControl>()!.gameObject);
+        Host.RunUntil(() => _store.Dialog != null, 1f);
+        Host.Step(2);
+        return new Shown([_store.Dialog!.gameObject]);
+    }
+
+    private Shown Chooser()
+    {
+        Home();
+        DesktopGoogleAccountChooser.SignInAnswer = ChooserAnswer.Ask;
+        new DesktopGoogleAccountChooser(new NoReceiver()).SignIn();
+        Host.Step(3);
+        return new Shown([Find(DesktopGoogleAccountChooser.DialogName)]);
+    }
+
+    private sealed class NoReceiver : IGoogleSignInReceiver
+    {
+        public void OnGoogleSignInSuccess(string idToken) { }
+        public void OnGoogleSignInFailed(string error) { }
+        public void OnGoogleSignOutSuccess() { }
+        public void OnGoogleSignOutFailed(string errorMessage) { }
+    }
+
+    private SceneManagerControl StartLevel()
+    {
+        PlayerPrefs.SetInt("CurrentLevel", FiveRowLevel);
+        Host.LoadScene(InGameSceneBuilder.SceneName);
+        Host.RunUntil(() => Debug.HasLine(l => l.Message.StartsWith($"Level {FiveRowLevel} yüklendi", StringComparison.Ordinal)), 5f);
+        // The columns slide in and the intro plays before the board is still.
+        Host.RunUntil(() => false, 3f);
+        return EngineObject.FindObjectOfType<SceneManagerControl>() ?? throw new InvalidOperationException("no level controller");
+    }
+
+    private Shown Level()
+    {
+        var controller = StartLevel();
+        return new Shown(null, LevelPieces(controller));
+    }
+
+    /// <summary>Opens a panel over the level; a panel that is part of the scene is found as what changed in front.</summary>
+    private Shown LevelPanel(Action<SceneManagerControl> open, string? panel)
+    {
+        var controller = StartLevel();
+        var before = EngineObject.FindObjectsOfType<Canvas>().SelectMany(c => c.GetComponentsInChildren<Transform>()).Select(t => t.gameObject).ToHashSet();
+        OnMain(() => open(controller));
+        Host.RunUntil(() => false, 1.5f);
+        if (panel != null) return new Shown([FindUnder(controller.panelsParent!, panel)]);
+        // The scene's own panel: the topmost object that was not shown before.
+        var opened = EngineObject.FindObjectsOfType<Canvas>().SelectMany(c => c.GetComponentsInChildren<Transform>())
+            .Select(t => t.gameObject).Where(g => !before.Contains(g) && (g.transform.parent == null || before.Contains(g.transform.parent.gameObject)))
+            .ToList();
+        Assert.NotEmpty(opened);
+        return new Shown(opened);
+    }
+
+    /// <summary>The bears of the first three rows and the waiting slots: what the player must see to play.</summary>
+    public static IEnumerable<(string, GameObject)> LevelPieces(SceneManagerControl controller)
+    {
+        foreach (var bear in controller.bears.Where(b => b.rowIndex < 3))
+            yield return ($"bear column {bear.headerIndex} row {bear.rowIndex}", bear.gameObject);
+        var subs = controller.subCarrierCardStorageControl;
+        if (subs == null) yield break;
+        for (int i = 0; i < subs.carrierSubs.Length; i++)
+            yield return ($"waiting slot {i}", subs.carrierSubs[i].gameObject);
+    }
+
+    private static GameObject FindUnder(Transform root, string name) =>
+        root.GetComponentsInChildren<Transform>().FirstOrDefault(t => t.gameObject.name == name)?.gameObject
+        ?? throw new InvalidOperationException("nothing named " + name + " is shown under " + root.gameObject.name);
+
+    private static GameObject Find(string name) =>
+        EngineObject.FindObjectsOfType<Transform>().FirstOrDefault(t => t.gameObject.name == name && t.gameObject.activeInHierarchy)?.gameObject
+        ?? throw new InvalidOperationException("nothing named " + name + " is shown");
+}
