@@ -7,34 +7,16 @@ namespace BearLap.Game;
 /// colour by colour, from the bullets of the bears of that colour, front bears first; bears left
 /// without bullets die. The charge is spent only once a brick has been chosen.
 /// </summary>
-public class BombPowerupControl : Behaviour, IPowerupControl
+public class BombPowerupControl : BrickChoicePowerup, IPowerupControl
 {
     /// <summary>The bomb's height over the flight's progress 0..1.</summary>
     public AnimationCurve altitudeCurve = new(new Keyframe(0f, 0f), new Keyframe(0.5f, 1f), new Keyframe(1f, 0f));
-    public PowerupButtonControl? powerupButtonControl;
-    public SceneManagerControl? sceneManager;
-    /// <summary>The bottom panel with the power-up bar.</summary>
-    public Animator? inGameBottomPanelanim;
-    /// <summary>Where the camera goes while a brick is chosen.</summary>
-    public Transform? targetCamPos;
-    public Transform? camTrans;
     /// <summary>The bomb's launch point.</summary>
     public Transform? bompSpawnPosTrans;
-    /// <summary>Overlay shown while a brick is chosen.</summary>
-    public GameObject? gridSelectorObj;
-    /// <summary>Hint panel, shown once the camera has arrived.</summary>
-    public GameObject? tipPanel;
-    /// <summary>The scene light, dimmed while a brick is chosen.</summary>
-    public Light2D? light2D;
-    public BearTouchEventControl? bearTouchEventControl;
-    private BrickControl? selectedBrick;
     public AudioSource? audioSource;
     public AudioClip? whooshClip;
     /// <summary>May be empty: the explosion is then silent.</summary>
     public AudioClip? explosionClip;
-    private bool isColorChoosen;
-    public bool isCancelled;
-    private bool isReadyToChoose;
 
     public const string BombPath = "Powerups/bombPrefab";
     public const string ExplosionPath = "Powerups/bombExplosionPrefab";
@@ -48,86 +30,17 @@ public class BombPowerupControl : Behaviour, IPowerupControl
     /// <summary>At most this many destruction sounds, however many bricks went.</summary>
     public const int MaxBrickSounds = 15;
 
-    /// <summary>The choice is open (the camera has arrived) and still waiting for a brick.</summary>
-    public bool IsChoosing => isReadyToChoose && !isColorChoosen;
-
-    protected override void OnEnable()
-    {
-        isReadyToChoose = false;
-        BearTouchEventControl.onBrickTouch += onBrickTouch;
-    }
-
-    protected override void OnDisable()
-    {
-        BearTouchEventControl.onBrickTouch -= onBrickTouch;
-    }
-
-    public void onBrickTouch(BrickControl brick)
-    {
-        if (!isReadyToChoose || isColorChoosen) return;
-        selectedBrick = brick;
-        isColorChoosen = true;
-    }
-
     public void UsePowerup() => DoBombPowerup(destroyCancellationToken).Forget();
-
-    public void onCancelButtonClick() => isCancelled = true;
 
     /// <summary>The whole use: the choice, the flight, the explosion, the shake and the way back.</summary>
     public async Task DoBombPowerup(CancellationToken token)
     {
         var loader = sceneManager != null ? sceneManager.levelLoader : null;
         var bricks = IsAlive(loader) ? loader!.GetSpawnedBricks() : new List<BrickControl>();
-        TimeScaleHold.Hold(this);
-        isReadyToChoose = false;
-        inGameBottomPanelanim?.Play("InGameBottomPanelHide", -1, 0f);
-        isColorChoosen = false;
-        if (bearTouchEventControl != null) bearTouchEventControl.checkForBrickLayer = true;
-        var camInitPos = camTrans != null ? camTrans.position : Vector3.Zero;
-        DoLightDarker().Forget();
+        var chosen = await ChooseBrick(bricks);
+        if (chosen == null) return;
 
-        // Every brick can be picked, also those the board keeps out of the bears' reach.
-        var collEnabledbricks = new List<BrickControl>();
-        foreach (var brick in bricks)
-        {
-            if (!IsAlive(brick) || brick.mainCollider == null || brick.mainCollider.enabled) continue;
-            collEnabledbricks.Add(brick);
-            brick.mainCollider.enabled = true;
-        }
-
-        if (camTrans != null && targetCamPos != null)
-        {
-            camTrans.MoveTo(targetCamPos.position, 0.5f).SetUnscaled(true).OnComplete(OpenChoice);
-        }
-        else
-        {
-            OpenChoice();
-        }
-        gridSelectorObj?.SetActive(true);
-
-        await Awaitable.WaitUntil(() => isColorChoosen || isCancelled, destroyCancellationToken);
-
-        foreach (var brick in collEnabledbricks)
-            if (IsAlive(brick) && brick.mainCollider != null) brick.mainCollider.enabled = false;
-
-        var chosen = selectedBrick;
-        if (isCancelled || chosen == null)
-        {
-            isColorChoosen = false;
-            isCancelled = false;
-            tipPanel?.SetActive(false);
-            gridSelectorObj?.SetActive(false);
-            returnBackToNormal(camInitPos);
-            return;
-        }
-
-        var dm = DataManager.instance;
-        dm.data.poCount5 -= 1;
-        dm.SaveUserData();
-        AnalyticsHelper.LogPowerupUsage(PowerupType.BOMB, PlayerPrefs.GetInt("CurrentLevel", 1));
-        powerupButtonControl?.init();
-        gridSelectorObj?.SetActive(false);
-        tipPanel?.SetActive(false);
+        SpendCharge(PowerupType.BOMB, ref DataManager.instance.data.poCount5);
 
         var explosionTemplate = Resources.Load<GameObject>(ExplosionPath);
         var bombTemplate = Resources.Load<GameObject>(BombPath)
@@ -154,12 +67,6 @@ public class BombPowerupControl : Behaviour, IPowerupControl
         if (sceneManager != null && IsAlive(sceneManager.cameraShake))
             await sceneManager.cameraShake!.Shake(0.5f, 0.8f);
         returnBackToNormal(camInitPos);
-    }
-
-    private void OpenChoice()
-    {
-        tipPanel?.SetActive(true);
-        isReadyToChoose = true;
     }
 
     private static Vector3 MoveTowards(Vector3 from, Vector3 to, float step)
@@ -270,35 +177,5 @@ public class BombPowerupControl : Behaviour, IPowerupControl
             sceneManager.lightHapticFeedback();
             await Awaitable.Delay(RandomSource.Range(20, 30), true, destroyCancellationToken);
         }
-    }
-
-    /// <summary>Play runs again, touches go back to the bears, the light, the camera and the bar come back.</summary>
-    public void returnBackToNormal(Vector3 camInitPos)
-    {
-        TimeScaleHold.Release(this);
-        if (bearTouchEventControl != null) bearTouchEventControl.checkForBrickLayer = false;
-        DoLightNormal().Forget();
-        camTrans?.MoveTo(camInitPos, 0.5f);
-        if (light2D != null) light2D.intensity = 1f;
-        inGameBottomPanelanim?.Play("InGameBottomPanelShow", -1, 0f);
-    }
-
-    public async Task DoLightDarker()
-    {
-        while (IsAlive(light2D) && light2D!.intensity > 0.25f)
-        {
-            light2D.intensity -= 3f * Time.unscaledDeltaTime;
-            await Awaitable.NextFrameAsync(destroyCancellationToken);
-        }
-    }
-
-    public async Task DoLightNormal()
-    {
-        while (IsAlive(light2D) && light2D!.intensity < 1f)
-        {
-            light2D.intensity += 3f * Time.unscaledDeltaTime;
-            await Awaitable.NextFrameAsync(destroyCancellationToken);
-        }
-        if (IsAlive(light2D)) light2D!.intensity = 1f;
     }
 }

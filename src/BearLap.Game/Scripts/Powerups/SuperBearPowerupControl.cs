@@ -7,70 +7,29 @@ namespace BearLap.Game;
 /// and, unless a leashed partner still has some, dies with its partners. The charge is spent only
 /// once a brick has been chosen.
 /// </summary>
-public class SuperBearPowerupControl : Behaviour, IPowerupControl
+public class SuperBearPowerupControl : BrickChoicePowerup, IPowerupControl
 {
-    public PowerupButtonControl? powerupButtonControl;
-    public SceneManagerControl? sceneManager;
     /// <summary>The laser lines; their number decides how the bricks are shared out.</summary>
     public LineRenderer[] lineRenderers = Array.Empty<LineRenderer>();
-    /// <summary>The bottom panel with the power-up bar.</summary>
-    public Animator? inGameBottomPanelanim;
     public Animator? superBearAnim;
-    /// <summary>Where the camera goes while a brick is chosen.</summary>
-    public Transform? targetCamPos;
-    public Transform? camTrans;
     /// <summary>The point the lasers start from.</summary>
     public Transform? firePosTrans;
     /// <summary>The super bear, shown from the confirmed choice to the end.</summary>
     public GameObject? superBearObj;
-    /// <summary>Overlay shown while a brick is chosen.</summary>
-    public GameObject? gridSelectorObj;
-    /// <summary>Hint panel, shown once the camera has arrived.</summary>
-    public GameObject? tipPanel;
-    /// <summary>The scene light, dimmed while a brick is chosen.</summary>
-    public Light2D? light2D;
-    public BearTouchEventControl? bearTouchEventControl;
-    private BrickControl? selectedBrick;
     public AudioClip? whooshIn, whooshOut;
     /// <summary>Looped while the lasers fire.</summary>
     public AudioClip? laserShoot;
-    private bool isColorChoosen;
-    public bool isCancelled;
     private int waitingJobCount;
-    private bool isReadyToChoose;
 
     public const string ActivateState = "superBearActivateAnim", DisableState = "superBearDisableAnim";
 
     /// <summary>The laser's damage: enough for any brick.</summary>
     public const int LaserDamage = 1000;
 
-    /// <summary>The choice is open (the camera has arrived) and still waiting for a brick.</summary>
-    public bool IsChoosing => isReadyToChoose && !isColorChoosen;
-
     /// <summary>Laser jobs still running.</summary>
     public int WaitingJobCount => waitingJobCount;
 
-    protected override void OnEnable()
-    {
-        isReadyToChoose = false;
-        BearTouchEventControl.onBrickTouch += onBrickTouch;
-    }
-
-    protected override void OnDisable()
-    {
-        BearTouchEventControl.onBrickTouch -= onBrickTouch;
-    }
-
-    public void onBrickTouch(BrickControl brick)
-    {
-        if (!isReadyToChoose || isColorChoosen) return;
-        selectedBrick = brick;
-        isColorChoosen = true;
-    }
-
     public void UsePowerup() => DoSuperBearPowerup().Forget();
-
-    public void onCancelButtonClick() => isCancelled = true;
 
     /// <summary>The whole use: the choice, the super bear, the lasers, the clearing and the way back.</summary>
     public async Task DoSuperBearPowerup()
@@ -78,55 +37,10 @@ public class SuperBearPowerupControl : Behaviour, IPowerupControl
         var loader = sceneManager != null ? sceneManager.levelLoader : null;
         // The live list: read again below, after the choice.
         var allBricks = IsAlive(loader) ? loader!.GetSpawnedBricks() : new List<BrickControl>();
-        TimeScaleHold.Hold(this);
-        isReadyToChoose = false;
-        inGameBottomPanelanim?.Play("InGameBottomPanelHide", -1, 0f);
-        isColorChoosen = false;
-        if (bearTouchEventControl != null) bearTouchEventControl.checkForBrickLayer = true;
-        var camInitPos = camTrans != null ? camTrans.position : Vector3.Zero;
-        DoLightDarker().Forget();
+        var chosen = await ChooseBrick(allBricks);
+        if (chosen == null) return;
 
-        var collEnabledbricks = new List<BrickControl>();
-        foreach (var brick in allBricks)
-        {
-            if (!IsAlive(brick) || brick.mainCollider == null || brick.mainCollider.enabled) continue;
-            collEnabledbricks.Add(brick);
-            brick.mainCollider.enabled = true;
-        }
-
-        if (camTrans != null && targetCamPos != null)
-        {
-            camTrans.MoveTo(targetCamPos.position, 0.5f).SetUnscaled(true).OnComplete(OpenChoice);
-        }
-        else
-        {
-            OpenChoice();
-        }
-        gridSelectorObj?.SetActive(true);
-
-        await Awaitable.WaitUntil(() => isColorChoosen || isCancelled, destroyCancellationToken);
-
-        foreach (var brick in collEnabledbricks)
-            if (IsAlive(brick) && brick.mainCollider != null) brick.mainCollider.enabled = false;
-
-        var chosen = selectedBrick;
-        if (isCancelled || chosen == null)
-        {
-            isColorChoosen = false;
-            isCancelled = false;
-            tipPanel?.SetActive(false);
-            gridSelectorObj?.SetActive(false);
-            returnBackToNormal(camInitPos);
-            return;
-        }
-
-        var dm = DataManager.instance;
-        dm.data.poCount4 -= 1;
-        dm.SaveUserData();
-        AnalyticsHelper.LogPowerupUsage(PowerupType.SUPER_BEAR, PlayerPrefs.GetInt("CurrentLevel", 1));
-        powerupButtonControl?.init();
-        gridSelectorObj?.SetActive(false);
-        tipPanel?.SetActive(false);
+        SpendCharge(PowerupType.SUPER_BEAR, ref DataManager.instance.data.poCount4);
         superBearObj?.SetActive(true);
         superBearAnim?.Play(ActivateState, -1, 0f);
         var source = sceneManager != null ? sceneManager.audioSource : null;
@@ -168,12 +82,6 @@ public class SuperBearPowerupControl : Behaviour, IPowerupControl
 
         await Awaitable.Delay(500, true, destroyCancellationToken);
         returnBackToNormal(camInitPos);
-    }
-
-    private void OpenChoice()
-    {
-        tipPanel?.SetActive(true);
-        isReadyToChoose = true;
     }
 
     /// <summary>The target colour of the running use (the chosen brick's colour).</summary>
@@ -253,33 +161,9 @@ public class SuperBearPowerupControl : Behaviour, IPowerupControl
     }
 
     /// <summary>Play runs again, touches go back to the bears, the super bear leaves, light, camera and bar come back.</summary>
-    public void returnBackToNormal(Vector3 camInitPos)
+    public override void returnBackToNormal(Vector3 camInitPos)
     {
-        TimeScaleHold.Release(this);
-        if (bearTouchEventControl != null) bearTouchEventControl.checkForBrickLayer = false;
         superBearObj?.SetActive(false);
-        DoLightNormal().Forget();
-        camTrans?.MoveTo(camInitPos, 0.5f);
-        if (light2D != null) light2D.intensity = 1f;
-        inGameBottomPanelanim?.Play("InGameBottomPanelShow", -1, 0f);
-    }
-
-    public async Task DoLightDarker()
-    {
-        while (IsAlive(light2D) && light2D!.intensity > 0.25f)
-        {
-            light2D.intensity -= 3f * Time.unscaledDeltaTime;
-            await Awaitable.NextFrameAsync(destroyCancellationToken);
-        }
-    }
-
-    public async Task DoLightNormal()
-    {
-        while (IsAlive(light2D) && light2D!.intensity < 1f)
-        {
-            light2D.intensity += 3f * Time.unscaledDeltaTime;
-            await Awaitable.NextFrameAsync(destroyCancellationToken);
-        }
-        if (IsAlive(light2D)) light2D!.intensity = 1f;
+        base.returnBackToNormal(camInitPos);
     }
 }
