@@ -66,8 +66,7 @@ public class SceneManagerControl : Behaviour
     private readonly List<BearControl> _columnScratch = new();
     private static readonly Comparison<BearControl> ByRow = static (a, b) => a.rowIndex.CompareTo(b.rowIndex);
 
-    // Panel names asked for that are still waiting their frame: a second request joins the first.
-    private readonly HashSet<string> _panelsOnTheWay = new(StringComparer.Ordinal);
+    private PanelsByName? _panels;
 
     static SceneManagerControl()
     {
@@ -295,36 +294,8 @@ public class SceneManagerControl : Behaviour
     /// Shows the panel of that name: the one made earlier in this scene brought to the front, else
     /// a new one from its template, shown one frame after it is made. A missing template opens nothing.
     /// </summary>
-    public async Task getPanelFromResource(string resourcePath)
-    {
-        if (spawnedPanels.TryGetValue(resourcePath, out var existing))
-        {
-            if (IsAlive(existing))
-            {
-                existing.transform.SetAsLastSibling();
-                if (!existing.activeSelf) existing.SetActive(true);
-                return;
-            }
-            // A panel that removed itself is made again.
-            spawnedPanels.Remove(resourcePath);
-        }
-        // The first request is still making this panel; it will show it.
-        if (!_panelsOnTheWay.Add(resourcePath)) return;
-        try
-        {
-            var template = Resources.Load<GameObject>(PanelFolder + resourcePath);
-            if (template == null) return;
-            var panel = Instantiate(template, panelsParent);
-            await Awaitable.NextFrameAsync(destroyCancellationToken);
-            if (!IsAlive(panel)) return;
-            panel.SetActive(true);
-            spawnedPanels[resourcePath] = panel;
-        }
-        finally
-        {
-            _panelsOnTheWay.Remove(resourcePath);
-        }
-    }
+    public Task getPanelFromResource(string resourcePath) =>
+        (_panels ??= new PanelsByName(spawnedPanels)).Show(resourcePath, panelsParent, destroyCancellationToken);
 
     /// <summary>Back to the home screen: the match is synchronised and the cover goes over the board.</summary>
     public void ReturnToHomeScene()

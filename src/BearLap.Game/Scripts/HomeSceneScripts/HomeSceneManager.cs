@@ -42,7 +42,7 @@ public class HomeSceneManager : Behaviour, IHomeScreen
     private static readonly int passiveAnim_PID = Animator.StringToHash("passiveAnim");
     private float lastHealthUpdateCheckTime;
     private readonly Dictionary<string, GameObject> spawnedPanels = new();
-    private readonly HashSet<string> _panelsOnTheWay = new();
+    private PanelsByName? _panels;
     private int appliedGoldAmount;
     private int newEarnedGoldAmount;
 
@@ -265,33 +265,6 @@ public class HomeSceneManager : Behaviour, IHomeScreen
     /// Shows the panel of that name: the one made earlier on this screen brought to the front, else a
     /// new one from its template, shown one frame after it is made. A missing template opens nothing.
     /// </summary>
-    public async Task getPanelFromResource(string resourcePath)
-    {
-        if (spawnedPanels.TryGetValue(resourcePath, out var existing))
-        {
-            if (IsAlive(existing))
-            {
-                existing.transform.SetAsLastSibling();
-                if (!existing.activeSelf) existing.SetActive(true);
-                return;
-            }
-            spawnedPanels.Remove(resourcePath);
-        }
-        // A second request while the first is still making this panel would make a second one.
-        if (!_panelsOnTheWay.Add(resourcePath)) return;
-        try
-        {
-            var template = Resources.Load<GameObject>(PanelFolder + resourcePath);
-            if (template == null) return;
-            var panel = Instantiate(template, panelsParent);
-            await Awaitable.NextFrameAsync(destroyCancellationToken);
-            if (!IsAlive(panel)) return;
-            panel.SetActive(true);
-            spawnedPanels[resourcePath] = panel;
-        }
-        finally
-        {
-            _panelsOnTheWay.Remove(resourcePath);
-        }
-    }
+    public Task getPanelFromResource(string resourcePath) =>
+        (_panels ??= new PanelsByName(spawnedPanels)).Show(resourcePath, panelsParent, destroyCancellationToken);
 }
