@@ -328,23 +328,11 @@ public partial class LevelLoader
         return null;
     }
 
-    public GameObject? GetBrickPrefab(BrickType type) => type switch
-    {
-        BrickType.Brick1x2 => brick1x2Prefab,
-        BrickType.Brick1x4 => brick1x4Prefab,
-        BrickType.Brick2x1 => brick2x1Prefab,
-        BrickType.Brick2x2 => brick2x2Prefab,
-        BrickType.Brick4x1 => brick4x1Prefab,
-        BrickType.Brick4x4 => brick4x4Prefab,
-        _ => brick1x1Prefab,
-    };
+    public GameObject? GetBrickPrefab(BrickType type) => BrickPrefabChoice.Brick(type,
+        brick1x1Prefab, brick1x2Prefab, brick1x4Prefab, brick2x1Prefab, brick2x2Prefab, brick4x1Prefab, brick4x4Prefab);
 
-    public GameObject? GetShieldBrickPrefab(BrickType type) => type switch
-    {
-        BrickType.Brick4x4 => shieldBrick4x4Prefab,
-        BrickType.Brick2x2 => shieldBrick2x2Prefab,
-        _ => shieldBrickPrefab,
-    };
+    public GameObject? GetShieldBrickPrefab(BrickType type) =>
+        BrickPrefabChoice.Shield(type, shieldBrickPrefab, shieldBrick2x2Prefab, shieldBrick4x4Prefab);
 
     public Color GetColorForIndex(int colorIndex)
     {
