@@ -1,9 +1,8 @@
 namespace BearLap.Game;
 
 /// <summary>
-/// The carrier card: a rounded card with a paw-print emblem, and its flipped views. A flip of i
-/// degrees turns the card about its upright axis, so it narrows to a thin edge at 89 degrees and
-/// darkens a little as it turns away from the light.
+/// The carrier card: a rounded card with a paw-print emblem, and its flipped views, in which the
+/// card tips back to carry its bear.
 /// </summary>
 public static class CardArt
 {
@@ -36,21 +35,36 @@ public static class CardArt
         return c;
     }
 
-    /// <summary>The card turned by <paramref name="degrees"/> (0..89) about its upright axis.</summary>
+    /// <summary>
+    /// The card tipped back by <paramref name="degrees"/> (0..89) about its crosswise axis, seen from
+    /// above and in front: it grows shorter and its far edge narrower, but at the full tilt it is
+    /// still a card lying under its rider, never a bare edge, and it darkens a little as it tips away
+    /// from the light.
+    /// </summary>
     public static ArtCanvas Flipped(ArtCanvas card, int degrees)
     {
-        float k = MathF.Cos(Math.Clamp(degrees, 0, 89) * MathF.PI / 180f);
-        // Never thinner than a couple of pixels: the card's edge stays visible.
-        float sx = MathF.Max(k, 3f / Width);
-        var flipped = ArtCanvasTransforms.Scaled(card, sx, 1f);
-        float light = 0.78f + 0.22f * k;
-        for (int y = 0; y < flipped.height; y++)
-            for (int x = 0; x < flipped.width; x++)
+        float t = MathF.Sin(Math.Clamp(degrees, 0, 89) * MathF.PI / 180f);
+        float heightScale = 1f - MaxShortening * t;
+        float farWidth = 1f - MaxNarrowing * t;
+        float light = 1f - 0.18f * t;
+        var dst = new ArtCanvas(card.width, card.height);
+        float cx = card.width * 0.5f, cy = card.height * 0.5f;
+        for (int y = 0; y < dst.height; y++)
+            for (int x = 0; x < dst.width; x++)
             {
-                var p = flipped.GetPixel(x, y);
+                // Where in the upright card this pixel comes from: rows spread back out from the
+                // centre, and each row is wider the nearer it lies (row 0 is the far edge, at the top).
+                float sy = (y + 0.5f - cy) / heightScale + cy;
+                float near = Math.Clamp(sy / card.height, 0f, 1f);
+                float rowWidth = farWidth + (1f - farWidth) * near;
+                float sx = (x + 0.5f - cx) / rowWidth + cx;
+                var p = ArtCanvasTransforms.Sample(card, sx, sy);
                 if (p.a <= 0f) continue;
-                flipped.SetPixel(x, y, new Color(p.r * light, p.g * light, p.b * light, p.a));
+                dst.SetPixel(x, y, new Color(p.r * light, p.g * light, p.b * light, p.a));
             }
-        return flipped;
+        return dst;
     }
+
+    /// <summary>How much shorter, and how much narrower at its far edge, the card is at the full tilt.</summary>
+    public const float MaxShortening = 0.42f, MaxNarrowing = 0.2f;
 }

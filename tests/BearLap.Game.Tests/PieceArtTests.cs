@@ -1,0 +1,32 @@
+using BearLap.Game;
+
+namespace BearLap.Game.Tests;
+
+/// <summary>The drawings of the play pieces: what a player must be able to tell apart on the board.</summary>
+public class PieceArtTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(45)]
+    [InlineData(89)]
+    public void A_carrier_card_stays_a_card_under_its_rider_at_every_flip(int degrees)
+    {
+        var upright = OpaqueBox(CardArt.Card());
+        var flipped = OpaqueBox(CardArt.Flipped(CardArt.Card(), degrees));
+        Assert.True(flipped.width >= upright.width * 0.8f, $"at {degrees} degrees the card is {flipped.width} of {upright.width} pixels wide");
+        Assert.True(flipped.height >= upright.height * 0.5f, $"at {degrees} degrees the card is {flipped.height} of {upright.height} pixels tall");
+    }
+
+    private static (int width, int height) OpaqueBox(ArtCanvas c)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
+        for (int y = 0; y < c.height; y++)
+            for (int x = 0; x < c.width; x++)
+            {
+                if (c.GetPixel(x, y).a < 0.5f) continue;
+                x0 = Math.Min(x0, x); x1 = Math.Max(x1, x);
+                y0 = Math.Min(y0, y); y1 = Math.Max(y1, y);
+            }
+        return x1 < 0 ? (0, 0) : (x1 - x0 + 1, y1 - y0 + 1);
+    }
+}
