@@ -316,6 +316,23 @@ public class LevelEndPanelTests : BackendTestBase
     }
 
     [Fact]
+    public void No_room_shows_the_gold_bought_in_the_store_it_opened()
+    {
+        Dm.data.goldAmount = 100;
+        _scene.showNoMoreRoomOnSubsPanel();
+        Host.Step(1);
+        Press(NoRoom, "BuyButton");
+        Host.Step(2);
+        Assert.NotNull(EngineObject.FindObjectOfType<StorePanelControl>());
+        // A gold pack bought there: the store grants it and reports the success.
+        Dm.data.goldAmount += 1000;
+        Purchaser.OnPurchaseOperationSuccess!();
+        Host.Step(1);
+        Assert.Equal("1100", Text(NoRoom, "GoldText"));
+        Assert.Equal("1100", _scene.goldAmountText!.text);
+    }
+
+    [Fact]
     public void No_room_without_enough_gold_stays_and_declining_loses_without_a_second_offer()
     {
         Dm.data.goldAmount = 299;

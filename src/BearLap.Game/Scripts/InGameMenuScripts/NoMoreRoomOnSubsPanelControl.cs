@@ -52,20 +52,33 @@ public class NoMoreRoomOnSubsPanelControl : Behaviour
         TimeScaleHold.Hold(this);
         BearTouchEventControl.isEnabled = false;
 
-        var dm = DataManager.instance;
-        if (userGoldAmountText != null) userGoldAmountText.text = N(dm.data.goldAmount);
+        // Gold bought in the store opened from this panel shows here as well as in the header.
+        Purchaser.OnPurchaseOperationSuccess -= RefreshGoldText;
+        Purchaser.OnPurchaseOperationSuccess += RefreshGoldText;
+        RefreshGoldText();
         if (priceText != null) priceText.text = N(Price);
+    }
+
+    /// <summary>Shows the gold the player owns now.</summary>
+    public void RefreshGoldText()
+    {
+        if (userGoldAmountText != null && IsAlive(DataManager.instance)) userGoldAmountText.text = N(DataManager.instance.data.goldAmount);
     }
 
     protected override void OnDisable()
     {
+        Purchaser.OnPurchaseOperationSuccess -= RefreshGoldText;
         if (!_holding) return;
         _holding = false;
         TimeScaleHold.Release(this);
         BearTouchEventControl.isEnabled = true;
     }
 
-    protected override void OnDestroy() => TimeScaleHold.Release(this);
+    protected override void OnDestroy()
+    {
+        Purchaser.OnPurchaseOperationSuccess -= RefreshGoldText;
+        TimeScaleHold.Release(this);
+    }
 
     /// <summary>The gold price of the move to the backup slots.</summary>
     public static int Price => DataManager.instance.gamePref?.noMoreRoomOnSubsPrice ?? 0;
