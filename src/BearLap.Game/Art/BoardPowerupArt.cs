@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace BearLap.Game;
 
 /// <summary>
@@ -8,9 +6,9 @@ namespace BearLap.Game;
 /// </summary>
 public static class BoardPowerupArt
 {
-    private static readonly ConcurrentDictionary<string, Sprite> Sprites = new();
+    private static readonly ArtCache Sprites = new(nameAfterKey: false);
 
-    private static Sprite Cached(string key, Func<Sprite> make) => Sprites.GetOrAdd(key, _ => make());
+    private static Sprite Cached(string key, Func<Sprite> make) => Sprites.Get(key, make);
 
     /// <summary>A bright burst: a hot core fading out into an orange rim.</summary>
     public static Sprite Blast() => Cached("blast", () =>

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace BearLap.Game;
 
 /// <summary>
@@ -9,10 +7,16 @@ namespace BearLap.Game;
 /// </summary>
 public static class GameArt
 {
-    private static readonly ConcurrentDictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
+    private static readonly ArtCache Sprites = new();
     private static readonly Lazy<SpriteAtlas> BearAtlasLazy = new(() => BuildBearAtlas(false));
     private static readonly Lazy<SpriteAtlas> BearLeashAtlasLazy = new(() => BuildBearAtlas(true));
     private static readonly Lazy<SpriteAtlas> CardAtlasLazy = new(BuildCardAtlas);
+
+    /// <summary>
+    /// Painting on several threads leaves one core to the frame loop, so the screen shown while the
+    /// game paints ahead keeps its pace.
+    /// </summary>
+    internal static readonly ParallelOptions PaintOptions = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
 
     public const int BearTableCount = 359;
     public const int CardTableCount = 90;
@@ -97,13 +101,16 @@ public static class GameArt
         string prefix = leashed ? "bearLeashAtlas_" : "bearAtlas_";
         var atlas = new SpriteAtlas { name = leashed ? "bearLeashAtlas" : "bearAtlas" };
         var master = BearArt.Bear(BearArt.TableSize, leashed);
-        for (int i = 0; i < BearTableCount; i++)
+        // Each angle is its own picture of the one master, so they are painted side by side.
+        var sprites = new Sprite[BearTableCount];
+        Parallel.For(0, BearTableCount, PaintOptions, i =>
         {
             var pic = i == 0 ? master : ArtCanvasTransforms.Rotated(master, i);
             var s = Make(pic, BearArt.TablePixelsPerUnit, twoTone: true);
             s.name = prefix + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            atlas.Add(s);
-        }
+            sprites[i] = s;
+        });
+        foreach (var s in sprites) atlas.Add(s);
         return atlas;
     }
 
@@ -111,21 +118,18 @@ public static class GameArt
     {
         var atlas = new SpriteAtlas { name = "carrierCardAtlas" };
         var card = CardArt.Card();
-        for (int i = 0; i < CardTableCount; i++)
+        var sprites = new Sprite[CardTableCount];
+        Parallel.For(0, CardTableCount, PaintOptions, i =>
         {
             var s = Make(i == 0 ? card : CardArt.Flipped(card, i), CardArt.PixelsPerUnit, twoTone: false);
             s.name = "card_y_atlas_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            atlas.Add(s);
-        }
+            sprites[i] = s;
+        });
+        foreach (var s in sprites) atlas.Add(s);
         return atlas;
     }
 
-    private static Sprite Cached(string key, Func<Sprite> make) => Sprites.GetOrAdd(key, k =>
-    {
-        var s = make();
-        s.name = k;
-        return s;
-    });
+    private static Sprite Cached(string key, Func<Sprite> make) => Sprites.Get(key, make);
 
     /// <summary>A sprite over the whole picture, its pivot in the centre.</summary>
     public static Sprite Make(ArtCanvas pic, float pixelsPerUnit, bool twoTone, Vector4 border = default)

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace BearLap.Game;
 
 /// <summary>
@@ -8,7 +6,7 @@ namespace BearLap.Game;
 /// </summary>
 public static class PanelArt
 {
-    private static readonly ConcurrentDictionary<string, Sprite> Sprites = new();
+    private static readonly ArtCache Sprites = new();
 
     private static readonly Color Ink = new(0.30f, 0.32f, 0.42f);
 
@@ -55,10 +53,5 @@ public static class PanelArt
         return ArtCanvas.Union(ArtCanvas.Union(left, right), point);
     }
 
-    private static Sprite Cached(string key, Func<Sprite> make) => Sprites.GetOrAdd(key, k =>
-    {
-        var s = make();
-        s.name = k;
-        return s;
-    });
+    private static Sprite Cached(string key, Func<Sprite> make) => Sprites.Get(key, make);
 }

@@ -12,7 +12,7 @@ public static class PowerUpIconArt
 {
     public const string Folder = "PowerUpIcons/PU";
 
-    private static readonly ConcurrentDictionary<string, Sprite> Sprites = new();
+    private static readonly ArtCache Sprites = new();
 
     /// <summary>The colour each power-up's plate takes in the store.</summary>
     public static Color PlateColor(PowerupType type) => type switch
@@ -92,10 +92,5 @@ public static class PowerUpIconArt
         return GameArt.Make(c, 100f, twoTone: false);
     });
 
-    private static Sprite Cached(string key, Func<Sprite> make) => Sprites.GetOrAdd(key, k =>
-    {
-        var s = make();
-        s.name = k;
-        return s;
-    });
+    private static Sprite Cached(string key, Func<Sprite> make) => Sprites.Get(key, make);
 }

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace BearLap.Game;
 
 /// <summary>
@@ -11,7 +9,7 @@ public static class PowerupArt
 {
     public const int IconSize = 128;
 
-    private static readonly ConcurrentDictionary<string, Sprite> Sprites = new();
+    private static readonly ArtCache Sprites = new();
 
     private static readonly Color Ink = new(0.30f, 0.32f, 0.42f);
     private static readonly Color Pale = new(0.96f, 0.97f, 1f);
@@ -185,10 +183,5 @@ public static class PowerupArt
         return inside ? -d : d;
     };
 
-    private static Sprite Cached(string key, Func<Sprite> make) => Sprites.GetOrAdd(key, k =>
-    {
-        var s = make();
-        s.name = k;
-        return s;
-    });
+    private static Sprite Cached(string key, Func<Sprite> make) => Sprites.Get(key, make);
 }

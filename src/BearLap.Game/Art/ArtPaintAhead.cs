@@ -1,0 +1,110 @@
+namespace BearLap.Game;
+
+/// <summary>
+/// Paints, on worker threads, the pictures the home screen and a level need, while the boot waits
+/// its second: painted on first use they would stall the frame that opens those scenes (the bear
+/// and card atlases alone take over a second). The game's code is compiled and the level reader
+/// made ready at the same time, for the same reason. It runs once per process, since the pictures
+/// and the compiled code are kept for its whole life. A picture asked for while it is being painted
+/// is waited for, not painted twice; one not reached yet is painted on first use as before.
+/// </summary>
+public static class ArtPaintAhead
+{
+    private static readonly object Gate = new();
+    private static Task? _painting;
+
+    /// <summary>Starts painting (once; later calls return the same work).</summary>
+    public static Task Start()
+    {
+        lock (Gate) return _painting ??= Task.Run(PaintAll);
+    }
+
+    private static async Task PaintAll()
+    {
+        var compiling = CodePreparation.CompileAhead(typeof(ArtPaintAhead).Assembly, typeof(Runtime).Assembly, typeof(BearLap.Platform.SystemDialog).Assembly);
+        // The home screen comes first; then a level's board, bears, cards and power-up bar.
+        Parallel.Invoke(GameArt.PaintOptions, Guarded(ReadyLevelReader), Guarded(Home), Guarded(LevelBoard), Guarded(LevelPieces),
+            Guarded(() => _ = GameArt.BearAtlas), Guarded(() => _ = GameArt.BearLeashAtlas), Guarded(() => _ = GameArt.CarrierCardAtlas),
+            Guarded(() => _ = GameArt.HdBear(false)), Guarded(() => _ = GameArt.HdBear(true)));
+        await compiling.ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Reads a small level through the same reader the game uses: the reader builds its knowledge of
+    /// the level records (and code for them) on first use, which is otherwise inside the frame that
+    /// builds the home screen's preview.
+    /// </summary>
+    private static void ReadyLevelReader()
+    {
+        var sample = new LevelData(1, 2, 2, 0);
+        sample.bricks.Add(new BrickData());
+        sample.shieldBricks.Add(new BrickData());
+        sample.walls.Add(new BrickData());
+        sample.bears.Add(new BearData());
+        sample.keys.Add(new Vector2Int(0, 0));
+        sample.SetColorPalette([Color.white]);
+        _ = JsonUtility.FromJson<LevelData>(LevelFile.ToJson(sample));
+    }
+
+    private static void Home()
+    {
+        _ = GameArt.Gradient(HomeSceneBuilder.BackgroundTop, HomeSceneBuilder.BackgroundBottom);
+        _ = PowerupArt.Coin();
+        _ = GameArt.PreviewBox();
+        _ = GameArt.Button();
+        _ = GameArt.Panel();
+        _ = PanelArt.Heart();
+        _ = GameArt.WhiteSquare();
+    }
+
+    private static void LevelBoard()
+    {
+        // The brick, cover and shield sizes the shipped boards use most, and the fixed pieces.
+        foreach (var (w, h) in new[] { (1, 1), (1, 2), (2, 1), (2, 2), (1, 4), (4, 1), (4, 4) })
+        {
+            _ = GameArt.Brick(w, h);
+            _ = GameArt.SupriseCover(w, h);
+        }
+        foreach (int n in new[] { 1, 2, 4 }) _ = GameArt.Shield(n, n);
+        _ = GameArt.Wall(1);
+        _ = GameArt.Wall(2);
+        _ = GameArt.Key();
+        _ = GameArt.Tower();
+        _ = GameArt.GatePipe(true);
+        _ = GameArt.GatePipe(false);
+        _ = GameArt.GateCap();
+        _ = GameArt.GateBody();
+        _ = GameArt.GateShadow();
+    }
+
+    private static void LevelPieces()
+    {
+        _ = GameArt.Gradient(InGameSceneBuilder.BackgroundTop, InGameSceneBuilder.BackgroundBottom);
+        _ = GameArt.BoardTray();
+        _ = GameArt.Lock();
+        _ = GameArt.Leash();
+        _ = GameArt.Card();
+        _ = PowerupArt.ButtonFace();
+        _ = PowerupArt.CountBadge();
+        _ = PowerupArt.AddBadge();
+        foreach (var type in Enum.GetValues<PowerupType>())
+            if (type != PowerupType.NONE) _ = PowerupArt.Icon(type);
+        _ = BoardPowerupArt.SelectorFrame();
+        _ = BoardPowerupArt.SuperBear();
+        _ = PowerupArt.SunShaft();
+        _ = PanelArt.NoConnection();
+    }
+
+    private static Action Guarded(Action paint) => () =>
+    {
+        try
+        {
+            paint();
+        }
+        catch (Exception)
+        {
+            // Nothing is lost: a picture that failed here is painted again on first use, where
+            // its failure is reported in the frame that needs it.
+        }
+    };
+}
