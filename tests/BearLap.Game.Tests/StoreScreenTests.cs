@@ -171,6 +171,35 @@ public class StoreScreenTests : BackendTestBase
     }
 
     [Fact]
+    public void A_store_that_never_answers_frees_the_player_after_a_minute_and_a_late_confirmation_still_grants_once()
+    {
+        _store.Answer = StoreAnswer.Never;
+        var controller = LoadLevelScene();
+        var store = OpenStoreByTappingGold(controller);
+        Host.Tap(store.Shelves[1].listContent!.GetComponentsInChildren<StoreItemControl>()[0].gameObject);
+        Host.Step(2);
+        Assert.True(Overlay().activeSelf);
+        float startedAt = Time.unscaledTime;
+
+        // Real time counts, also while play stands still.
+        Time.timeScale = 0f;
+        Assert.True(Host.RunUntil(() => !Overlay().activeSelf, 65f, 0.1f), "the overlay stayed up");
+        Assert.InRange(Time.unscaledTime - startedAt, 59.9f, 60.3f);
+        Assert.True(Debug.HasLine("[IAP] => Purchase of gold_1k failed: NoAnswerFromStore"));
+        Assert.Equal(100, Dm.data.goldAmount);
+
+        // The store answers at last: the purchase is granted, and a repeat of that report grants nothing more.
+        OnMain(_store.ConfirmPending);
+        Host.Step(2);
+        Assert.Equal(1100, Dm.data.goldAmount);
+        OnMain(() => _store.Redeliver(_store.Confirmed.Single()));
+        Host.Step(2);
+        Assert.Equal(1100, Dm.data.goldAmount);
+        Assert.False(Overlay().activeSelf);
+        Time.timeScale = 1f;
+    }
+
+    [Fact]
     public void An_unknown_offer_fails_at_once_and_leaves_no_overlay()
     {
         var controller = LoadLevelScene();

@@ -51,6 +51,17 @@ public class Purchaser : Behaviour, IStoreListener
 
     private List<OfferCard> _offers = new();
 
+    /// <summary>Real seconds a purchase waits for the store's answer before it is given up as failed.</summary>
+    public const float PurchaseAnswerTimeoutSeconds = 60f;
+
+    /// <summary>The store's failure reason for a purchase it did not answer in time.</summary>
+    public const string NoAnswerReason = "NoAnswerFromStore";
+
+    // The purchase waiting for the store's answer: a store that never answers must not leave the
+    // player behind the wait overlay for good. 0: none waits.
+    private int _waitingPurchase;
+    private int _purchaseSerial;
+
     /// <summary>The current offers; a sync reply's list replaces them. Never null.</summary>
     public List<OfferCard> offers
     {
@@ -105,10 +116,25 @@ public class Purchaser : Behaviour, IStoreListener
         var store = StoreService.Current;
         if (store.IsConnected && store.GetProduct(productId) != null)
         {
+            int purchase = _waitingPurchase = ++_purchaseSerial;
             store.Purchase(productId);
+            GiveUpWithoutAnswer(purchase, productId).Forget();
             return;
         }
         LogConsole("The product service has no product with the ID " + productId);
+        Raise(OnPurchaseOperationFailed);
+    }
+
+    /// <summary>
+    /// Reports the purchase as failed, the way a store failure is, when the store has not answered it
+    /// within a minute of real time. A late confirmation is still granted (once per transaction).
+    /// </summary>
+    private async Task GiveUpWithoutAnswer(int purchase, string productId)
+    {
+        await Awaitable.WaitForSecondsRealtimeAsync(PurchaseAnswerTimeoutSeconds, destroyCancellationToken);
+        if (_waitingPurchase != purchase) return;
+        _waitingPurchase = 0;
+        LogConsole("Purchase of " + productId + " failed: " + NoAnswerReason);
         Raise(OnPurchaseOperationFailed);
     }
 
@@ -173,6 +199,7 @@ public class Purchaser : Behaviour, IStoreListener
 
     void IStoreListener.OnPurchaseConfirmed(StorePurchase purchase)
     {
+        _waitingPurchase = 0;
         var dm = DataManager.instance;
         if (!IsAlive(dm) || dm.data == null)
         {
@@ -191,6 +218,7 @@ public class Purchaser : Behaviour, IStoreListener
 
     void IStoreListener.OnPurchaseFailed(string productId, string reason)
     {
+        _waitingPurchase = 0;
         LogConsole("Purchase of " + productId + " failed: " + reason);
         Raise(OnPurchaseOperationFailed);
     }
