@@ -110,6 +110,38 @@ public class BootSequenceTests : BackendTestBase
         AssertLogNeverShows(OverrideUid);
     }
 
+    [Theory]
+    [InlineData("{}", 80, 5)]
+    [InlineData("{\"goldAmount\":0,\"healthAmount\":0,\"passedLevel\":4}", 80, 5)]
+    [InlineData("{\"goldAmount\":0,\"healthAmount\":3}", 0, 3)]
+    [InlineData("{\"goldAmount\":20,\"healthAmount\":0}", 20, 0)]
+    public void A_first_launch_answered_with_a_blank_record_starts_with_the_local_defaults(string record, int gold, int lives)
+    {
+        WriteUidOverride();
+        Server.SetPlayer(OverrideUid, JsonNode.Parse(record)!.AsObject());
+        StartGame(baseUrl: Server.Url);
+        RunToHomeScene();
+        Assert.True(Debug.HasLine(l => l.Message.StartsWith("[StartScene] Backend sync SUCCESS.", StringComparison.Ordinal)));
+        Assert.Equal((gold, lives), (Dm.data.goldAmount, Dm.data.healthAmount));
+        var saved = SaveFileFormat.ReadUserData(File.ReadAllBytes(Dm.SavePath));
+        Assert.Equal((gold, lives), (saved.goldAmount, saved.healthAmount));
+    }
+
+    [Fact]
+    public void A_remote_configuration_that_never_answers_is_given_up_after_15_seconds_and_the_boot_goes_on()
+    {
+        CloudRemoteConfig.Desktop!.FetchAnswer = CloudAnswer.Hold;
+        StartGame(baseUrl: "https://your-backend.example/api");
+        Host.WaitUntil(() => Debug.HasLine("[StartScene] Remote Config: Fetching (backend_url)..."), 20f);
+        float asked = Time.time;
+        RunToHomeScene();
+        Assert.InRange(Time.time - asked, 15f, 16f);
+        Assert.True(Debug.HasLine(l => l.Type == LogType.Warning
+            && l.Message == "[StartScene] Remote Config: no answer within 15 s; keeping current BaseUrl (https://your-backend.example/api)."));
+        Assert.Equal("https://your-backend.example/api", BackendApi.BaseUrl);
+        Assert.Equal((80, 5), (Dm.data.goldAmount, Dm.data.healthAmount));
+    }
+
     [Fact]
     public void A_later_launch_sends_its_local_data_and_a_failed_sync_keeps_it()
     {

@@ -127,7 +127,13 @@ public class StartSceneManager : Behaviour
                 server.passedLevel, server.totalPlayCount, server.goldAmount, server.healthAmount));
             dm.ApplyServerData(server);
             dm.ApplySyncExtras(result);
-            dm.SaveUserData();
+            // A blank record (no gold and no lives) would leave a new player unable to play.
+            if (dm.isFirstLaunch && dm.data.goldAmount == 0 && dm.data.healthAmount == 0)
+            {
+                Debug.Log("[StartScene] Backend sync returned 0/0 on first launch: applying the local fallback defaults");
+                ApplyLocalFallbackDefaults();
+            }
+            else dm.SaveUserData();
             // Only a reply that carries offers replaces the store's; the store's list is never null.
             if (result.offers != null && IsAlive(Purchaser.instance)) Purchaser.instance.offers = result.offers;
             var local = dm.data;
@@ -199,8 +205,14 @@ public class StartSceneManager : Behaviour
         try
         {
             var config = CloudRemoteConfig.DefaultInstance;
-            await config.FetchAsync(TimeSpan.Zero);
-            bool activated = await config.ActivateAsync();
+            var fetchAndActivate = FetchAndActivateAsync(config);
+            if (!await CompletesWithinAsync(fetchAndActivate, InitTimeoutSeconds))
+            {
+                Debug.LogWarning("[StartScene] Remote Config: no answer within " + InitTimeoutSeconds.ToString(CultureInfo.InvariantCulture)
+                                 + " s; keeping current BaseUrl (" + BackendApi.BaseUrl + ").");
+                return;
+            }
+            bool activated = await fetchAndActivate;
             Debug.Log("[StartScene] Remote Config: Fetch+Activate done. Activated new values: " + activated.ToString(CultureInfo.InvariantCulture));
             var raw = config.GetString(RemoteConfigKeyBackendUrl);
             var trimmed = raw?.Trim();
@@ -213,10 +225,34 @@ public class StartSceneManager : Behaviour
             BackendApi.BaseUrl = trimmed;
             Debug.Log("[StartScene] Remote Config: Backend URL set to " + trimmed + " (was " + previousBaseUrl + ")");
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OperationCanceledException || !destroyCancellationToken.IsCancellationRequested)
         {
             Debug.LogWarning("[StartScene] Remote Config: fetch/set failed. " + e.Message + ". Keeping BaseUrl (" + BackendApi.BaseUrl + ").");
         }
+    }
+
+    private static async Task<bool> FetchAndActivateAsync(ICloudRemoteConfig config)
+    {
+        await config.FetchAsync(TimeSpan.Zero);
+        return await config.ActivateAsync();
+    }
+
+    /// <summary>
+    /// True when <paramref name="task"/> ends within <paramref name="seconds"/> of game time, false
+    /// when the time runs out first. A task given up on is left to end on its own; its failure, if
+    /// it fails, is no longer anyone's concern.
+    /// </summary>
+    private async Task<bool> CompletesWithinAsync(Task task, float seconds)
+    {
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(destroyCancellationToken);
+        var timeUp = Awaitable.WaitForSecondsAsync(seconds, limit.Token).AsTask();
+        var first = await Task.WhenAny(task, timeUp);
+        limit.Cancel();
+        destroyCancellationToken.ThrowIfCancellationRequested();
+        if (first == task) return true;
+        _ = task.ContinueWith(static t => _ = t.Exception, CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return false;
     }
 
     /// <summary>What a first launch starts with when no server data arrives: 80 gold and 5 full lives from now.</summary>
