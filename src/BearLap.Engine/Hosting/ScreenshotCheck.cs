@@ -17,7 +17,7 @@ public static class ScreenshotCheck
         Texture2D image;
         try
         {
-            image = Texture2D.LoadPngFile(path);
+            image = Texture2D.LoadImageFile(path);
         }
         catch (Exception e) when (e is IOException or InvalidDataException or NotSupportedException or UnauthorizedAccessException)
         {

@@ -50,7 +50,16 @@ public static class HttpTransport
     public static Task<HttpResponse> GetAsync(string url, TimeSpan? timeout = null, CancellationToken cancellationToken = default) =>
         SendTracked(() => new HttpRequestMessage(HttpMethod.Get, ToUri(url)), timeout ?? DefaultProbeTimeout, cancellationToken);
 
-    /// <summary>A GET whose reply body is kept as bytes in <see cref="HttpResponse.data"/> (pictures).</summary>
+    /// <summary>
+    /// The largest picture reply kept. A profile picture is a few hundred kilobytes; the cap only
+    /// stops a hostile or broken server from filling the memory.
+    /// </summary>
+    public const int MaxPictureBytes = 16 * 1024 * 1024;
+
+    /// <summary>
+    /// A GET whose reply body is kept as bytes in <see cref="HttpResponse.data"/> (pictures). A body
+    /// larger than <see cref="MaxPictureBytes"/> ends the request with a data processing error.
+    /// </summary>
     public static Task<HttpResponse> GetBytesAsync(string url, TimeSpan? timeout = null, CancellationToken cancellationToken = default) =>
         SendTracked(() => new HttpRequestMessage(HttpMethod.Get, ToUri(url)), timeout ?? DefaultPostTimeout, cancellationToken, binary: true);
 
@@ -122,14 +131,14 @@ public static class HttpTransport
                 byte[]? data = null;
                 try
                 {
-                    if (binary) data = await reply.Content.ReadAsByteArrayAsync(timeoutSource.Token).ConfigureAwait(false);
+                    if (binary) data = await ReadCapped(reply.Content, MaxPictureBytes, timeoutSource.Token).ConfigureAwait(false);
                     else text = await reply.Content.ReadAsStringAsync(timeoutSource.Token).ConfigureAwait(false);
                 }
                 catch (OperationCanceledException) when (!token.IsCancellationRequested)
                 {
                     return new HttpResponse(HttpResult.ConnectionError, code, "Request timeout", null);
                 }
-                catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException)
+                catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or InvalidDataException)
                 {
                     return new HttpResponse(HttpResult.DataProcessingError, code, e.Message, null);
                 }
@@ -143,4 +152,23 @@ public static class HttpTransport
             }
         }
     }
+
+    /// <summary>The whole body, refused as soon as its announced or its read length passes <paramref name="cap"/>.</summary>
+    private static async Task<byte[]> ReadCapped(HttpContent content, int cap, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > cap) throw TooLarge(cap);
+        using var body = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var kept = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (kept.Length + read > cap) throw TooLarge(cap);
+            kept.Write(buffer, 0, read);
+        }
+        return kept.ToArray();
+    }
+
+    private static InvalidDataException TooLarge(int cap) =>
+        new($"the reply is larger than {cap / (1024 * 1024)} MiB");
 }

@@ -1,13 +1,13 @@
 namespace BearLap.Engine;
 
 /// <summary>
-/// An RGBA image kept on the CPU. Game code paints it procedurally or loads it from a PNG; the window
+/// An RGBA image kept on the CPU. Game code paints it procedurally or loads it from a picture file; the window
 /// host uploads it to the GPU the first time it is drawn and again after <see cref="Apply"/>.
 /// Pixel coordinates run x right and y up from the bottom row.
 /// </summary>
 public sealed class Texture2D : IAsset
 {
-    // Rows are stored top row first, the order both PNG files and the GPU upload use.
+    // Rows are stored top row first, the order both picture files and the GPU upload use.
     internal readonly byte[] _rgba;
 
     public Texture2D(int width, int height)
@@ -65,15 +65,27 @@ public sealed class Texture2D : IAsset
     /// <summary>A copy of the pixels as RGBA bytes, top row first.</summary>
     public byte[] GetRawRgba() => (byte[])_rgba.Clone();
 
-    /// <summary>Decodes a PNG file's bytes (8 or 16 bits per channel, any colour type, not interlaced).</summary>
-    public static Texture2D LoadPng(byte[] png, string name = "")
+    /// <summary>
+    /// Decodes a picture file's bytes (PNG, JPEG, GIF, BMP, WebP, ICO) of at most
+    /// <see cref="MaxPictureSide"/> pixels a side. Anything else throws an
+    /// <see cref="InvalidDataException"/> whose message begins with "not a picture".
+    /// </summary>
+    public static Texture2D LoadImage(byte[] bytes, string name = "")
     {
-        var (w, h, rgba) = PngDecoder.Decode(png);
+        var (w, h, rgba) = ImageDecoder.Decode(bytes);
         return new Texture2D(w, h, rgba) { name = name };
     }
 
-    public static Texture2D LoadPngFile(string path) =>
-        LoadPng(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+    /// <summary><see cref="LoadImage"/> of a file; a file too large to be a picture is refused before it is read.</summary>
+    public static Texture2D LoadImageFile(string path)
+    {
+        if (new FileInfo(path).Length > ImageDecoder.MaxBytes)
+            throw new InvalidDataException($"not a picture: the file is larger than {ImageDecoder.MaxBytes} bytes");
+        return LoadImage(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+    }
+
+    /// <summary>The largest width or height a loaded picture may have.</summary>
+    public const int MaxPictureSide = ImageDecoder.MaxSide;
 
     private int Index(int x, int y)
     {

@@ -118,7 +118,7 @@ public static class Resources
         if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full)) return null;
         try
         {
-            var tex = Texture2D.LoadPngFile(full);
+            var tex = Texture2D.LoadImageFile(full);
             return Sprite.Create(tex);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException)

@@ -183,19 +183,67 @@ public class PopUpAndProfileTests : IDisposable
         Assert.False(Debug.HasLine("not written"));
     }
 
-    [Theory]
-    [InlineData(404, "missing")]
-    [InlineData(200, "not a picture")]
-    public void A_picture_that_cannot_be_fetched_or_read_is_reported_as_null(int status, string body)
+    /// <summary>A 4 x 3 picture, encoded by the same library the game reads pictures with.</summary>
+    private static byte[] Encoded(SkiaSharp.SKEncodedImageFormat format)
     {
-        using var server = new LoopbackServer(_ => new ScriptedReply(status, body, "image/png"));
+        using var bitmap = new SkiaSharp.SKBitmap(4, 3);
+        bitmap.Erase(new SkiaSharp.SKColor(30, 160, 90));
+        using var image = SkiaSharp.SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(format, 90);
+        return data.ToArray();
+    }
+
+    /// <summary>A PNG signature and a header that claims 33,554,432 x 2 pixels of 16-bit colour, and nothing more.</summary>
+    private static readonly byte[] HugeClaim = Convert.FromHexString(
+        "89504E470D0A1A0A0000000D4948445202000000000000021002000000C9ED23460000000049454E44AE426082");
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("a page, not a picture")]
+    [InlineData("a header claiming a picture of 67 million pixels")]
+    [InlineData("half a JPEG")]
+    [InlineData("more than the reply cap, announced")]
+    [InlineData("more than the reply cap, not announced")]
+    public void A_picture_that_cannot_be_fetched_or_read_is_reported_as_null(string what)
+    {
+        int status = what == "missing" ? 404 : 200;
+        bool withoutLength = what.EndsWith("not announced", StringComparison.Ordinal);
+        var body = what switch
+        {
+            "missing" => "missing"u8.ToArray(),
+            "a page, not a picture" => "<html><body>not a picture</body></html>"u8.ToArray(),
+            "a header claiming a picture of 67 million pixels" => HugeClaim,
+            "half a JPEG" => Encoded(SkiaSharp.SKEncodedImageFormat.Jpeg)[..60],
+            _ => new byte[HttpTransport.MaxPictureBytes + 1],
+        };
+        using var server = new LoopbackServer(_ => new ScriptedReply(status, "", "image/png") { Bytes = body, WithoutLength = withoutLength });
         var url = server.Url + "/avatar.png";
         var results = new List<Sprite?> { Sprite.Create(new Texture2D(1, 1)) };
         var task = OnMain(() => Utils.DownloadImageFromWeb(url, results.Add));
         _host.WaitUntil(() => task.IsCompleted, 10f);
+        Assert.True(task.IsCompletedSuccessfully, what);
         Assert.Equal(2, results.Count);
         Assert.Null(results[1]);
         Assert.Contains(Debug.Lines, l => l.Type == LogType.Warning && l.Message.StartsWith("[Utils] Error get request " + url + " ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("image/jpeg")]
+    [InlineData("image/png")]
+    public void A_profile_picture_arrives_as_a_sprite_whatever_its_kind(string kind)
+    {
+        var body = Encoded(kind == "image/jpeg" ? SkiaSharp.SKEncodedImageFormat.Jpeg : SkiaSharp.SKEncodedImageFormat.Png);
+        using var server = new LoopbackServer(_ => new ScriptedReply(200, "", kind) { Bytes = body });
+        var results = new List<Sprite?>();
+        var task = OnMain(() => Utils.DownloadImageFromWeb(server.Url + "/me", results.Add));
+        _host.WaitUntil(() => task.IsCompleted, 10f);
+
+        var sprite = Assert.Single(results);
+        Assert.NotNull(sprite);
+        Assert.Equal((4, 3), (sprite.texture.width, sprite.texture.height));
+        var centre = sprite.texture.GetPixel(2, 1);
+        Assert.Equal(160 / 255f, centre.g, 0.05f);
+        Assert.DoesNotContain(Debug.Lines, l => l.Type != LogType.Log);
     }
 
     [Fact]

@@ -13,6 +13,12 @@ public sealed record ScriptedReply(int Status, string Body, string ContentType =
 {
     public static ScriptedReply Json(string body) => new(200, body);
     public static ScriptedReply Silent() => new(0, "", NeverReply: true);
+
+    /// <summary>A binary body, sent instead of <see cref="Body"/>.</summary>
+    public byte[]? Bytes { get; init; }
+
+    /// <summary>Sends no length header: the body ends when the connection closes.</summary>
+    public bool WithoutLength { get; init; }
 }
 
 /// <summary>
@@ -91,8 +97,9 @@ public sealed class LoopbackServer : IDisposable
                     await Task.Delay(Timeout.Infinite, _stop.Token);
                     return;
                 }
-                var body = Encoding.UTF8.GetBytes(reply.Body);
-                var head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\nContent-Type: {reply.ContentType}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                var body = reply.Bytes ?? Encoding.UTF8.GetBytes(reply.Body);
+                var length = reply.WithoutLength ? "" : $"Content-Length: {body.Length}\r\n";
+                var head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\nContent-Type: {reply.ContentType}\r\n{length}Connection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
                 await stream.WriteAsync(body, _stop.Token);
                 await stream.FlushAsync(_stop.Token);

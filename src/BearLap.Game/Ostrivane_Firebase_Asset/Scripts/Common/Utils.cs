@@ -51,9 +51,9 @@ public static class Utils
         Texture2D texture;
         try
         {
-            texture = Texture2D.LoadPng(response.data, urlPicture);
+            texture = Texture2D.LoadImage(response.data, urlPicture);
         }
-        catch (Exception e) when (e is InvalidDataException or NotSupportedException or ArgumentException or IndexOutOfRangeException)
+        catch (InvalidDataException e)
         {
             CustomLogger.LogWarning("Error get request " + urlPicture + " " + e.Message);
             spriteCallBack(null);
