@@ -8,6 +8,7 @@ public static class Resources
 {
     private static readonly Dictionary<string, Func<object>> Factories = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, object> Built = new(StringComparer.Ordinal);
+    private static readonly SortedSet<string> Templates = new(StringComparer.Ordinal);
     private static readonly string[] TextExtensions = [".json", ".txt", ".bytes", ".csv", ""];
     private static string? _assetsRoot;
 
@@ -25,6 +26,7 @@ public static class Resources
         {
             Built.Clear();
             Factories.Clear();
+            Templates.Clear();
         });
     }
 
@@ -48,6 +50,7 @@ public static class Resources
     public static void RegisterTemplate(string path, Func<GameObject> build)
     {
         ArgumentNullException.ThrowIfNull(build);
+        Templates.Add(path);
         Factories[path] = () =>
         {
             var rt = Runtime.Current;
@@ -62,11 +65,15 @@ public static class Resources
     public static void Register(string path, Func<object> create)
     {
         ArgumentNullException.ThrowIfNull(create);
+        Templates.Remove(path);
         Factories[path] = create;
         Built.Remove(path);
     }
 
     public static bool IsRegistered(string path) => Factories.ContainsKey(path);
+
+    /// <summary>The paths of this run's object templates, in order.</summary>
+    public static IReadOnlyCollection<string> TemplatePaths => Templates;
 
     /// <summary>Loads a resource; null (with no exception) when there is none of that type at the path.</summary>
     public static T? Load<T>(string path) where T : class

@@ -10,35 +10,35 @@ namespace BearLap.Game;
 public class SceneManagerControl : Behaviour
 {
     /// <summary>Full-screen cover shown until the level has loaded.</summary>
-    public GameObject? fadeImage;
-    public GameObject? keyAnimPrefab;
-    public LevelLoader? levelLoader;
+    [Wired] public GameObject? fadeImage;
+    [Wired] public GameObject? keyAnimPrefab;
+    [Wired] public LevelLoader? levelLoader;
     public CarrierCardStorageControl? carrierCardStorageControl;
     public SubCarrierCardStorageControl? subCarrierCardStorageControl;
-    public GameObject? NoMoreRoomOnSubsPanel;
-    public GameObject? nextBearsAreLockedPanel;
-    public Transform[] listHeaders = [];
-    public ParticleSystem? bulletPs;
-    public ParticleSystem? starPs;
-    public ParticleSystem? splashPs;
+    [Wired] public GameObject? NoMoreRoomOnSubsPanel;
+    [Wired] public GameObject? nextBearsAreLockedPanel;
+    [Wired] public Transform[] listHeaders = [];
+    [Wired] public ParticleSystem? bulletPs;
+    [Wired] public ParticleSystem? starPs;
+    [Wired] public ParticleSystem? splashPs;
     public float listYOffset = 0.75f;
-    public Image? bottomPanelBgImage;
-    public Image? levelPanelBgImage;
+    [Wired] public Image? bottomPanelBgImage;
+    [Wired] public Image? levelPanelBgImage;
     /// <summary>The board's background, tinted by difficulty.</summary>
-    public SpriteRenderer? bgImage;
-    public Text? levelText;
-    public Text? goldAmountText;
+    [Wired] public SpriteRenderer? bgImage;
+    [Wired] public Text? levelText;
+    [Wired] public Text? goldAmountText;
     /// <summary>Parent of the pop-up panels.</summary>
-    public Transform? panelsParent;
+    [Wired] public Transform? panelsParent;
     public List<BearControl> bears = new();
     /// <summary>A brick of this level has been destroyed (the life is spent once per scene load).</summary>
     public bool isAnyBrickDestroyed;
-    public CameraShake? cameraShake;
+    [Wired] public CameraShake? cameraShake;
     public ParticleSystem.MainModule? bulletMain;
     public ParticleSystem.MainModule? splashMain;
     public AudioSource? audioSource;
     /// <summary>Brick break sound played by the power-ups.</summary>
-    public AudioClip? fireClip;
+    [Wired] public AudioClip? fireClip;
 
     /// <summary>The level failed panel has shown: this attempt is lost and can no longer be won.</summary>
     public bool IsLevelLost { get; private set; }

@@ -9,27 +9,27 @@ namespace BearLap.Game;
 public partial class BearControl : Behaviour
 {
     // ------------------------------------------------------------ template references
-    public Transform? spriteTrans;
-    public Transform? canvasTrans;
-    public Sprite? hdSprite;
-    public Sprite? hdLeashSprite;
+    [Wired] public Transform? spriteTrans;
+    [Wired] public Transform? canvasTrans;
+    [Wired] public Sprite? hdSprite;
+    [Wired] public Sprite? hdLeashSprite;
     public AnimationCurve jumpCurve = new(new Keyframe(0, 0), new Keyframe(0.5f, 1), new Keyframe(1, 0));
-    public BoxCollider2D? collider;
-    public AudioClip? fireClip;
-    public AudioClip? selectClip;
-    public AudioClip? keyUnlockClip;
-    public Animator? anim;
-    public GameObject? activeObj;
-    public SpriteRenderer? renderer;
-    public SpriteRenderer? supriseRenderer;
-    public SpriteRenderer? lockRenderer;
-    public SpriteRenderer? leashRenderer;
-    public SpriteRenderer? leash2Renderer;
-    public GameObject? bulletTextCanvas;
-    public TextMesh? bulletText;
-    public ItemColorControl? itemColorControl;
-    public ItemColorControl? leashColorControl;
-    public ItemColorControl? leash2ColorControl;
+    [Wired] public BoxCollider2D? collider;
+    [Wired] public AudioClip? fireClip;
+    [Wired] public AudioClip? selectClip;
+    [Wired] public AudioClip? keyUnlockClip;
+    [Wired] public Animator? anim;
+    [Wired] public GameObject? activeObj;
+    [Wired] public SpriteRenderer? renderer;
+    [Wired] public SpriteRenderer? supriseRenderer;
+    [Wired] public SpriteRenderer? lockRenderer;
+    [Wired] public SpriteRenderer? leashRenderer;
+    [Wired] public SpriteRenderer? leash2Renderer;
+    [Wired] public GameObject? bulletTextCanvas;
+    [Wired] public TextMesh? bulletText;
+    [Wired] public ItemColorControl? itemColorControl;
+    [Wired] public ItemColorControl? leashColorControl;
+    [Wired] public ItemColorControl? leash2ColorControl;
 
     public BearTable bearTable = new();
 
