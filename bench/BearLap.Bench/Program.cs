@@ -12,10 +12,11 @@ var sections = new (string name, string title, Action<BenchTable> run)[]
     ("bot-play", "The bot playing every shipped level", BotPlayBench.Run),
     ("save-load", "Saving and loading the record files", SaveLoadBench.Run),
     ("sync-body", "Building the sync request body", SyncBodyBench.Run),
+    ("network", "The once-a-second network check", NetworkCheckBench.Run),
     ("window", "The real window playing a level (needs a display)", WindowBench.Run),
 };
 // What one measured step is, where it is not a frame.
-var units = new Dictionary<string, string> { ["level-parse"] = "read", ["board-build"] = "build", ["save-load"] = "op", ["sync-body"] = "body" };
+var units = new Dictionary<string, string> { ["level-parse"] = "read", ["board-build"] = "build", ["save-load"] = "op", ["sync-body"] = "body", ["network"] = "check" };
 // Sections whose figures are not times and allocations per step.
 var columns = new Dictionary<string, string[]> { ["bot-play"] = BotPlayBench.Columns, ["window"] = WindowBench.Columns };
 

@@ -94,9 +94,12 @@ public static class Application
         };
     }
 
-    /// <summary>Network state; tests and the offline switch set <see cref="ReachabilityOverride"/>.</summary>
+    /// <summary>
+    /// Network state, as the system last reported it (see <see cref="NetworkAvailability"/>); tests
+    /// and the offline switch set <see cref="ReachabilityOverride"/>.
+    /// </summary>
     public static NetworkReachability internetReachability =>
-        ReachabilityOverride ?? (System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable()
+        ReachabilityOverride ?? (NetworkAvailability.IsAvailable
             ? NetworkReachability.ReachableViaLocalAreaNetwork
             : NetworkReachability.NotReachable);
 
