@@ -121,6 +121,60 @@ public class LifecycleTests : IDisposable
         Assert.NotEqual(a.InstanceId, b.InstanceId);
     }
 
+    /// <summary>Runs an action in its Update, where game code switches other behaviours on and off.</summary>
+    public sealed class Switcher : Behaviour
+    {
+        public Action? OnUpdate;
+        protected override void Update()
+        {
+            var a = OnUpdate;
+            OnUpdate = null;
+            a?.Invoke();
+        }
+    }
+
+    [Theory]
+    // What an earlier behaviour's Update does to a later one, and what the later one then does this frame.
+    [InlineData("re-enable a started one", new[] { "b:OnEnable", "b:Update", "b:LateUpdate" })]
+    [InlineData("disable it", new[] { "b:OnDisable" })]
+    // Destruction waits for the frame's end.
+    [InlineData("destroy it", new[] { "b:Update", "b:LateUpdate", "b:OnDisable", "b:OnDestroy" })]
+    [InlineData("make a new one", new[] { ":Awake", ":OnEnable" })]
+    public void A_behaviour_switched_mid_frame_updates_as_its_state_is_when_its_turn_comes(string how, string[] expected)
+    {
+        var switcher = new GameObject("s").AddComponent<Switcher>();
+        var b = new GameObject("b").AddComponent<Recorder>();
+        b.Tag = "b";
+        _host.Step(1);
+        if (how == "re-enable a started one")
+        {
+            b.enabled = false;
+            _host.Step(1);
+        }
+        Recorder.Calls.Clear();
+        switcher.OnUpdate = how switch
+        {
+            "re-enable a started one" => () => b.enabled = true,
+            "disable it" => () => b.enabled = false,
+            "destroy it" => () => EngineObject.Destroy(b),
+            _ => () =>
+            {
+                // b is switched off first; the new one (tagged once made) waits for the next frame.
+                b.enabled = false;
+                Recorder.Calls.Clear();
+                var c = new GameObject("c").AddComponent<Recorder>();
+                c.Tag = "c";
+            },
+        };
+        _host.Step(1);
+        Assert.Equal(expected, Recorder.Calls);
+
+        if (how != "make a new one") return;
+        Recorder.Calls.Clear();
+        _host.Step(1);
+        Assert.Equal(new[] { "c:Start", "c:Update", "c:LateUpdate" }, Recorder.Calls);
+    }
+
     public sealed class RefHolder : Behaviour
     {
         public Transform? Child;

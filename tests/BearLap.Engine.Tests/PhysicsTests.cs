@@ -198,6 +198,81 @@ public class PhysicsTests : IDisposable
         Assert.False(Physics2D.Raycast(new Vector2(13.1f, -5), Vector2.UnitY));
     }
 
+    [Theory]
+    // A 1x1 box at (0, 5) under a parent and a grandparent at the origin; after a first ray cast
+    // each change moves it to the centre given, its half size given.
+    [InlineData("own position", 3f, 5f, 0.5f)]
+    [InlineData("own offset", 3f, 5f, 0.5f)]
+    [InlineData("own scale", 0f, 5f, 1f)]
+    [InlineData("parent moved", 3f, 5f, 0.5f)]
+    [InlineData("parent translated", 3f, 5f, 0.5f)]
+    [InlineData("parent turned", 5f, 0f, 0.5f)]
+    [InlineData("parent rotated", 5f, 0f, 0.5f)]
+    [InlineData("parent scaled", 0f, 10f, 1f)]
+    [InlineData("grandparent moved", 3f, 5f, 0.5f)]
+    [InlineData("grandparent turned", 5f, 0f, 0.5f)]
+    [InlineData("moved to another parent", 3f, 5f, 0.5f)]
+    [InlineData("parent moved to another parent", 3f, 5f, 0.5f)]
+    [InlineData("taken off its parent", 0f, 7f, 0.5f)]
+    public void A_collider_follows_every_change_of_its_transform_and_those_above_it(string change, float x, float y, float half)
+    {
+        var grand = new GameObject("grand");
+        var parent = new GameObject("parent");
+        parent.transform.SetParent(grand.transform, false);
+        var box = Box("brick", 0, 0);
+        box.transform.SetParent(parent.transform, false);
+        box.transform.localPosition = new Vector3(0, 5, 0);
+        var other = new GameObject("other");
+        other.transform.position = new Vector3(3, 0, 0);
+        Assert.Equal(4.5f, Physics2D.Raycast(new Vector2(0, 0), Vector2.UnitY).distance, 4);
+        Assert.Equal(new Rect(-0.5f, 4.5f, 1, 1), box.bounds);
+
+        switch (change)
+        {
+            case "own position": box.transform.position = new Vector3(3, 5, 0); break;
+            case "own offset": box.offset = new Vector2(3, 0); break;
+            case "own scale": box.transform.localScale = new Vector3(2, 2, 1); break;
+            case "parent moved": parent.transform.position = new Vector3(3, 0, 0); break;
+            case "parent translated": parent.transform.Translate(new Vector3(3, 0, 0)); break;
+            case "parent turned": parent.transform.eulerAngles = new Vector3(0, 0, -90); break;
+            case "parent rotated": parent.transform.Rotate(-90); break;
+            case "parent scaled": parent.transform.localScale = new Vector3(2, 2, 1); break;
+            case "grandparent moved": grand.transform.localPosition = new Vector3(3, 0, 0); break;
+            case "grandparent turned": grand.transform.localEulerAngles = new Vector3(0, 0, -90); break;
+            case "moved to another parent": box.transform.SetParent(other.transform, false); break;
+            case "parent moved to another parent": parent.transform.SetParent(other.transform, false); break;
+            case "taken off its parent":
+                parent.transform.position = new Vector3(0, 2, 0);
+                box.transform.SetParent(null, true);
+                parent.transform.position = new Vector3(9, 9, 0);
+                break;
+        }
+
+        var bounds = box.bounds;
+        Assert.Equal(x - half, bounds.x, 4);
+        Assert.Equal(y - half, bounds.y, 4);
+        Assert.Equal(half * 2, bounds.width, 4);
+        Assert.Equal(half * 2, bounds.height, 4);
+        var hit = Physics2D.Raycast(new Vector2(x, y - 10), Vector2.UnitY);
+        Assert.Same(box, hit.collider);
+        Assert.Equal(10 - half, hit.distance, 4);
+        Assert.True(box.OverlapPoint(new Vector2(x, y)));
+        if (x != 0) Assert.False(Physics2D.Raycast(new Vector2(0, -10), Vector2.UnitY));
+    }
+
+    [Fact]
+    public void A_copy_of_a_collider_is_met_where_the_copy_is()
+    {
+        var box = Box("brick", 0, 5);
+        Assert.True(Physics2D.Raycast(new Vector2(0, 0), Vector2.UnitY));
+        var copy = EngineObject.Instantiate(box.gameObject);
+        copy.transform.position = new Vector3(3, 5, 0);
+        box.enabled = false;
+        var hit = Physics2D.Raycast(new Vector2(3, 0), Vector2.UnitY);
+        Assert.Same(copy.GetComponent<BoxCollider2D>(), hit.collider);
+        Assert.False(Physics2D.Raycast(new Vector2(0, 0), Vector2.UnitY));
+    }
+
     [Fact]
     public void A_circle_is_met_on_its_rim_with_the_rim_normal()
     {

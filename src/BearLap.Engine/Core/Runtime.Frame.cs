@@ -68,12 +68,13 @@ public sealed partial class Runtime
 
     private void RunUpdates(bool late)
     {
-        int count = _behaviours.Count;
+        // Behaviours made during this pass wait for the next frame.
+        var list = late ? _lateUpdaters : _updaters;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
+            var b = list[i];
             if (!b._live || !b._started || b._destroyed) continue;
-            if (late ? !b._hooks.HasLateUpdate : !b._hooks.HasUpdate) continue;
             try
             {
                 if (late) b.CallLateUpdate(); else b.CallUpdate();
@@ -111,6 +112,8 @@ public sealed partial class Runtime
         if (_behavioursDirty)
         {
             _behaviours.RemoveAll(static b => b._destroyed);
+            _updaters.RemoveAll(static b => b._destroyed);
+            _lateUpdaters.RemoveAll(static b => b._destroyed);
             _behavioursDirty = false;
         }
         if (_objectsDirty)

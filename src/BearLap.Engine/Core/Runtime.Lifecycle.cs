@@ -75,6 +75,8 @@ public sealed partial class Runtime
             {
                 nb._order = _nextOrder++;
                 _behaviours.Add(nb);
+                if (nb._hooks.HasUpdate) _updaters.Add(nb);
+                if (nb._hooks.HasLateUpdate) _lateUpdaters.Add(nb);
             }
             Call(c, LifeCall.InternalAwake);
             if (c is Behaviour) Call(c, LifeCall.Awake);

@@ -12,6 +12,10 @@ public sealed partial class Runtime
 
     private readonly List<GameObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
+    // The behaviours whose type has an Update (or a LateUpdate), in creation order: the frame walks
+    // these, a few dozen, instead of every behaviour.
+    private readonly List<Behaviour> _updaters = new();
+    private readonly List<Behaviour> _lateUpdaters = new();
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<EngineObject> _pendingDestroy = new();
     private readonly List<(EngineObject obj, double due)> _delayedDestroy = new();

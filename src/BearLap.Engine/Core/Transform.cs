@@ -11,6 +11,26 @@ public class Transform : Component
     private Vector3 _localEuler;
     private Vector3 _localScale = Vector3.One;
 
+    // Every change of a transform's own place, turn, size or parent takes the next number of one
+    // count shared by all transforms. A value worked out from a transform's world pose stays good
+    // while no transform from it up to its root has a number above the count taken when it was
+    // worked out (see ChainUnchangedSince).
+    private static long _changeCount;
+    private long _changedAt;
+
+    private void Changed() => _changedAt = ++_changeCount;
+
+    /// <summary>The current value of the shared change count, to stamp a value derived from world poses.</summary>
+    internal static long ChangeStamp => _changeCount;
+
+    /// <summary>Whether neither this transform nor any above it changed since <paramref name="stamp"/>.</summary>
+    internal bool ChainUnchangedSince(long stamp)
+    {
+        for (var t = this; t != null; t = t._parent)
+            if (t._changedAt > stamp) return false;
+        return true;
+    }
+
     public Transform? parent
     {
         get => _parent;
@@ -64,6 +84,7 @@ public class Transform : Component
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        Changed();
         if (worldPositionStays)
         {
             position = pos;
@@ -72,17 +93,43 @@ public class Transform : Component
             _localEuler = e;
             var ps = newParent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            Changed();
         }
         Runtime.Current.OnParentChanged(gameObject, wasActive);
 
         static float Div(float a, float b) => b == 0 ? a : a / b;
     }
 
-    public Vector3 localPosition { get => _localPosition; set => _localPosition = value; }
-    public Vector3 localScale { get => _localScale; set => _localScale = value; }
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Changed();
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Changed();
+        }
+    }
 
     /// <summary>Local rotation in degrees; only z turns a 2D object.</summary>
-    public Vector3 localEulerAngles { get => _localEuler; set => _localEuler = value; }
+    public Vector3 localEulerAngles
+    {
+        get => _localEuler;
+        set
+        {
+            _localEuler = value;
+            Changed();
+        }
+    }
 
     public Vector3 eulerAngles
     {
@@ -98,6 +145,7 @@ public class Transform : Component
             var e = value;
             if (_parent != null) e.Z -= _parent.eulerAngles.Z;
             _localEuler = e;
+            Changed();
         }
     }
 
@@ -114,7 +162,11 @@ public class Transform : Component
     public Vector3 position
     {
         get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+            Changed();
+        }
     }
 
     /// <summary>The object's x axis in world space.</summary>
@@ -167,6 +219,7 @@ public class Transform : Component
         var e = _localEuler;
         e.Z += zDegrees;
         _localEuler = e;
+        Changed();
     }
 
     private static Vector3 Rotate(Vector3 p, float degrees)
@@ -186,6 +239,7 @@ public class Transform : Component
             _children = new List<Transform>();
             _parent = null;
         }
+        Changed();
     }
 
     internal void CopyLocalFrom(Transform src)
@@ -193,17 +247,20 @@ public class Transform : Component
         _localPosition = src._localPosition;
         _localEuler = src._localEuler;
         _localScale = src._localScale;
+        Changed();
     }
 
     internal void AttachChildRaw(Transform child)
     {
         child._parent = this;
         _children.Add(child);
+        child.Changed();
     }
 
     internal void DetachRaw()
     {
         _parent?._children.Remove(this);
         _parent = null;
+        Changed();
     }
 }

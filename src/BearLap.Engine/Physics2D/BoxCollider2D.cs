@@ -9,9 +9,11 @@ public class BoxCollider2D : Collider2D
     {
         get
         {
-            WorldPose(out var c, out float angle, out var scale);
+            WorldPose(out var c, out _, out var scale);
+            WorldTurn(out float cos, out float sin);
             float hx = size.X * scale.X * 0.5f, hy = size.Y * scale.Y * 0.5f;
-            float cos = MathF.Abs(MathF.Cos(angle)), sin = MathF.Abs(MathF.Sin(angle));
+            cos = MathF.Abs(cos);
+            sin = MathF.Abs(sin);
             float ex = hx * cos + hy * sin, ey = hx * sin + hy * cos;
             return new Rect(c.X - ex, c.Y - ey, ex * 2, ey * 2);
         }
@@ -20,7 +22,8 @@ public class BoxCollider2D : Collider2D
     internal override bool ContainsPoint(Vector2 point)
     {
         WorldPose(out var c, out float angle, out var scale);
-        var local = Unrotate(point - c, angle);
+        WorldTurn(out float cos, out float sin);
+        var local = Unrotate(point - c, angle, cos, sin);
         return MathF.Abs(local.X) <= MathF.Abs(size.X) * scale.X * 0.5f
             && MathF.Abs(local.Y) <= MathF.Abs(size.Y) * scale.Y * 0.5f;
     }
@@ -30,9 +33,10 @@ public class BoxCollider2D : Collider2D
         distance = 0;
         normal = default;
         WorldPose(out var c, out float angle, out var scale);
+        WorldTurn(out float cos, out float sin);
         float hx = MathF.Abs(size.X) * scale.X * 0.5f, hy = MathF.Abs(size.Y) * scale.Y * 0.5f;
-        var o = Unrotate(origin - c, angle);
-        var d = Unrotate(direction, angle);
+        var o = Unrotate(origin - c, angle, cos, sin);
+        var d = Unrotate(direction, angle, cos, sin);
 
         // Slab test in the box's own axes.
         float tEnter = float.NegativeInfinity, tExit = float.PositiveInfinity;
@@ -49,7 +53,7 @@ public class BoxCollider2D : Collider2D
         }
         if (tEnter > maxDistance) return false;
         distance = tEnter;
-        normal = Rotate(enterNormal, angle);
+        normal = Rotate(enterNormal, angle, cos, sin);
         return true;
     }
 
@@ -69,17 +73,9 @@ public class BoxCollider2D : Collider2D
         return true;
     }
 
-    private static Vector2 Unrotate(Vector2 v, float angle)
-    {
-        if (angle == 0) return v;
-        float c = MathF.Cos(angle), s = MathF.Sin(angle);
-        return new Vector2(v.X * c + v.Y * s, -v.X * s + v.Y * c);
-    }
+    private static Vector2 Unrotate(Vector2 v, float angle, float c, float s) =>
+        angle == 0 ? v : new Vector2(v.X * c + v.Y * s, -v.X * s + v.Y * c);
 
-    private static Vector2 Rotate(Vector2 v, float angle)
-    {
-        if (angle == 0) return v;
-        float c = MathF.Cos(angle), s = MathF.Sin(angle);
-        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
-    }
+    private static Vector2 Rotate(Vector2 v, float angle, float c, float s) =>
+        angle == 0 ? v : new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
 }

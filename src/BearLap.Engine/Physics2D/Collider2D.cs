@@ -66,6 +66,7 @@ public abstract class Collider2D : Component
         base.OnCloned(source, cloner);
         _world = null;
         _order = 0;
+        _poseStamp = -1;
     }
 
     internal override void InternalAwake()
@@ -80,14 +81,47 @@ public abstract class Collider2D : Component
         _world?.Remove(this);
     }
 
+    // The world pose, kept between queries: a ray cast meets every collider, and working the pose
+    // out walks the parent chain with a sine and cosine at each step. It is worked out again once
+    // this transform or one above it changed, or the offset did.
+    [NonSerialized] private long _poseStamp = -1;
+    [NonSerialized] private Vector2 _poseOffset;
+    [NonSerialized] private Vector2 _poseCenter;
+    [NonSerialized] private float _poseAngle;
+    [NonSerialized] private Vector2 _poseScale;
+    [NonSerialized] private float _poseCos = 1f;
+    [NonSerialized] private float _poseSin;
+
     /// <summary>World rotation about z (radians) and half size in world units, for the shapes.</summary>
     internal void WorldPose(out Vector2 center, out float angle, out Vector2 scale)
     {
+        EnsurePose();
+        center = _poseCenter;
+        angle = _poseAngle;
+        scale = _poseScale;
+    }
+
+    /// <summary>The cosine and sine of the world rotation (<see cref="WorldPose"/>'s angle).</summary>
+    internal void WorldTurn(out float cos, out float sin)
+    {
+        EnsurePose();
+        cos = _poseCos;
+        sin = _poseSin;
+    }
+
+    private void EnsurePose()
+    {
         var tr = transform;
+        if (_poseStamp >= 0 && _poseOffset == offset && tr.ChainUnchangedSince(_poseStamp)) return;
+        long stamp = Transform.ChangeStamp;
         var p = tr.TransformPoint(new Vector3(offset, 0));
-        center = new Vector2(p.X, p.Y);
-        angle = tr.eulerAngles.Z * Mathf.Deg2Rad;
+        _poseCenter = new Vector2(p.X, p.Y);
+        _poseAngle = tr.eulerAngles.Z * Mathf.Deg2Rad;
         var s = tr.lossyScale;
-        scale = new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+        _poseScale = new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+        _poseCos = MathF.Cos(_poseAngle);
+        _poseSin = MathF.Sin(_poseAngle);
+        _poseOffset = offset;
+        _poseStamp = stamp;
     }
 }
