@@ -87,18 +87,6 @@ public sealed class DesktopReviewService
     private void Answer(Action end)
     {
         if (NeverAnswer) return;
-        float delay = AnswerDelaySeconds;
-        if (delay <= 0)
-        {
-            MainThreadDispatcher.Enqueue(end);
-            return;
-        }
-        MainThreadDispatcher.Enqueue(() => Wait(delay, end).Forget());
-    }
-
-    private static async Task Wait(float realSeconds, Action end)
-    {
-        await Awaitable.WaitForSecondsRealtimeAsync(realSeconds);
-        end();
+        MainThreadDispatcher.EnqueueAfter(AnswerDelaySeconds, end);
     }
 }

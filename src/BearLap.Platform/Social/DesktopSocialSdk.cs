@@ -42,7 +42,7 @@ public sealed class DesktopSocialSdk : ISocialSdk
         InitCalls++;
         _onHideGame = onHideGame;
         if (NeverAnswer) return;
-        Later(InitDelaySeconds, () =>
+        MainThreadDispatcher.EnqueueAfter(InitDelaySeconds, () =>
         {
             if (!FailInit && !IsInitialized)
             {
@@ -89,21 +89,5 @@ public sealed class DesktopSocialSdk : ISocialSdk
             // Without a writable data folder the id lasts for this run only.
             return Guid.NewGuid().ToString("D");
         }
-    }
-
-    private static void Later(float realSeconds, Action report)
-    {
-        if (realSeconds <= 0)
-        {
-            MainThreadDispatcher.Enqueue(report);
-            return;
-        }
-        MainThreadDispatcher.Enqueue(() => Wait(realSeconds, report).Forget());
-    }
-
-    private static async Task Wait(float realSeconds, Action report)
-    {
-        await Awaitable.WaitForSecondsRealtimeAsync(realSeconds);
-        report();
     }
 }

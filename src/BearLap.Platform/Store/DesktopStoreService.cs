@@ -49,7 +49,7 @@ public sealed class DesktopStoreService : IStoreService
         ArgumentNullException.ThrowIfNull(productIds);
         _listener = listener ?? throw new ArgumentNullException(nameof(listener));
         if (ConnectDelaySeconds < 0) return;
-        Later(ConnectDelaySeconds, () =>
+        MainThreadDispatcher.EnqueueAfter(ConnectDelaySeconds, () =>
         {
             if (ConnectionFailure != null)
             {
@@ -75,12 +75,12 @@ public sealed class DesktopStoreService : IStoreService
         var listener = _listener;
         if (listener == null || !IsConnected || GetProduct(productId) == null)
         {
-            if (listener != null) Later(0, () => listener.OnPurchaseFailed(productId, "ProductUnavailable"));
+            if (listener != null) MainThreadDispatcher.EnqueueAfter(0, () => listener.OnPurchaseFailed(productId, "ProductUnavailable"));
             return;
         }
         if (_pending != null)
         {
-            Later(0, () => listener.OnPurchaseFailed(productId, "ExistingPurchasePending"));
+            MainThreadDispatcher.EnqueueAfter(0, () => listener.OnPurchaseFailed(productId, "ExistingPurchasePending"));
             return;
         }
 
@@ -97,10 +97,10 @@ public sealed class DesktopStoreService : IStoreService
                 Dialog.onDismissed = () => Settle(request, confirmed: false, "UserCancelled");
                 break;
             case StoreAnswer.Confirm:
-                Later(AnswerDelaySeconds, () => Settle(request, confirmed: true, null));
+                MainThreadDispatcher.EnqueueAfter(AnswerDelaySeconds, () => Settle(request, confirmed: true, null));
                 break;
             case StoreAnswer.Fail:
-                Later(AnswerDelaySeconds, () => Settle(request, confirmed: false, "PaymentDeclined"));
+                MainThreadDispatcher.EnqueueAfter(AnswerDelaySeconds, () => Settle(request, confirmed: false, "PaymentDeclined"));
                 break;
             case StoreAnswer.Never:
                 break;
@@ -117,7 +117,7 @@ public sealed class DesktopStoreService : IStoreService
     public void Redeliver(StorePurchase purchase)
     {
         var listener = _listener ?? throw new InvalidOperationException("The store has no listener yet.");
-        Later(0, () => listener.OnPurchaseConfirmed(purchase));
+        MainThreadDispatcher.EnqueueAfter(0, () => listener.OnPurchaseConfirmed(purchase));
     }
 
     private void Settle(int request, bool confirmed, string? reason, bool closeDialog = false)
@@ -137,29 +137,11 @@ public sealed class DesktopStoreService : IStoreService
         {
             var purchase = new StorePurchase(productId, "desktop-" + Guid.NewGuid().ToString("N"));
             _confirmed.Add(purchase);
-            Later(0, () => listener.OnPurchaseConfirmed(purchase));
+            MainThreadDispatcher.EnqueueAfter(0, () => listener.OnPurchaseConfirmed(purchase));
         }
         else
         {
-            Later(0, () => listener.OnPurchaseFailed(productId, reason ?? "Unknown"));
+            MainThreadDispatcher.EnqueueAfter(0, () => listener.OnPurchaseFailed(productId, reason ?? "Unknown"));
         }
-    }
-
-    // Reports go through the frame loop: the dispatch queue for "as soon as possible", a real-time
-    // wait for a delay, so a report never runs inside the call that asked for it.
-    private static void Later(float realSeconds, Action report)
-    {
-        if (realSeconds <= 0)
-        {
-            MainThreadDispatcher.Enqueue(report);
-            return;
-        }
-        MainThreadDispatcher.Enqueue(() => Wait(realSeconds, report).Forget());
-    }
-
-    private static async Task Wait(float realSeconds, Action report)
-    {
-        await Awaitable.WaitForSecondsRealtimeAsync(realSeconds);
-        report();
     }
 }
