@@ -35,7 +35,7 @@ public static class InGameBearPowerups
         selectAny.targetCamPos = target;
         selectAny.camTrans = cam?.transform;
         var canvas = InGameHeader.CreateCanvas("SelectAnyCanvas", TipOrder).transform;
-        selectAny.tipPanel = BuildTip(canvas, selectAny.cancelPowerup);
+        selectAny.tipPanel = InGameBoardPowerups.BuildTip(canvas, "SelectAnyTip", "SELECT_ANY_TIP", selectAny.cancelPowerup);
         selectAny.upPanel = controller.levelPanelBgImage?.gameObject;
         if (selectAny.powerupButtonControl != null) selectAny.powerupButtonControl.selectAnyBearPowerupControl = selectAny;
         var touch = EngineObject.FindObjectOfType<BearTouchEventControl>();
@@ -45,26 +45,4 @@ public static class InGameBearPowerups
 
     private static PowerupButtonControl? Button(PowerupButtonControl[] buttons, PowerupType type) =>
         Array.Find(buttons, b => b.powerupType == type);
-
-    /// <summary>The hint at the top of the screen with its cancel button; it takes no taps outside itself.</summary>
-    private static GameObject BuildTip(Transform canvas, Action onCancel)
-    {
-        var panel = RectTransform.Create("SelectAnyTip", canvas, new Vector2(900, 230));
-        panel.anchorMin = panel.anchorMax = new Vector2(0.5f, 1f);
-        panel.pivot = new Vector2(0.5f, 1f);
-        panel.anchoredPosition = new Vector2(0, -40);
-        var bg = panel.gameObject.AddComponent<Image>();
-        bg.sprite = GameArt.Panel();
-        bg.type = ImageType.Sliced;
-        PowerupGoldSellPanelTemplates.Label(panel, "Hint", "SELECT_ANY_TIP", 48f, new Vector2(0, 45), new Vector2(840, 90), new Color(0.22f, 0.25f, 0.38f), localized: true);
-        var cancel = RectTransform.Create("CancelButton", panel, new Vector2(300, 90), new Vector2(0, -55));
-        var ci = cancel.gameObject.AddComponent<Image>();
-        ci.sprite = GameArt.Button();
-        ci.type = ImageType.Sliced;
-        ci.color = new Color(0.9f, 0.38f, 0.32f);
-        PowerupGoldSellPanelTemplates.Label(cancel, "Label", "Cancel", 44f, Vector2.Zero, new Vector2(280, 80), Color.white, localized: true);
-        cancel.gameObject.AddComponent<Button>().onClick.AddListener(() => onCancel());
-        panel.gameObject.SetActive(false);
-        return panel.gameObject;
-    }
 }

@@ -194,7 +194,7 @@ public static class InGameBoardPowerups
     }
 
     /// <summary>A hint at the top of the screen with a cancel button; it takes no taps outside itself.</summary>
-    private static GameObject BuildTip(Transform canvas, string name, string hint, Action onCancel)
+    internal static GameObject BuildTip(Transform canvas, string name, string hint, Action onCancel)
     {
         var panel = RectTransform.Create(name, canvas, new Vector2(900, 230));
         panel.anchorMin = panel.anchorMax = new Vector2(0.5f, 1f);
