@@ -22,6 +22,8 @@ public class LevelFileTests : IDisposable
     [InlineData("plain with a byte-order mark", false)]
     [InlineData("compressed", true)]
     [InlineData("compressed with a byte-order mark", true)]
+    [InlineData("compressed from a text with a byte-order mark", true)]
+    [InlineData("both marks", true)]
     public void A_level_reads_the_same_plain_or_compressed_and_missing_fields_keep_new_record_values(string form, bool compressed)
     {
         var text = form switch
@@ -30,12 +32,16 @@ public class LevelFileTests : IDisposable
             "plain with a byte-order mark" => "\uFEFF" + Small,
             "compressed" => Tools.stringCompress(Small),
             "compressed with a byte-order mark" => "\uFEFF" + Tools.stringCompress(Small),
+            "compressed from a text with a byte-order mark" => Tools.stringCompress("\uFEFF" + Small),
+            "both marks" => "\uFEFF" + Tools.stringCompress("\uFEFF" + Small),
             _ => Small,
         };
         Assert.Equal(compressed, LevelFile.IsCompressed(text.TrimStart('\uFEFF')));
 
         var level = LevelFile.ReadLevel(Utf8(text))!;
 
+        // The home preview reads by the same rule.
+        Assert.Equal(LevelFile.ToJson(level), LevelFile.ToJson(LevelPreviewLoader.ParseLevelDataSafe(Utf8(text))!));
         Assert.Equal(9, level.levelIndex);
         Assert.Equal(3, level.headerCount);
         Assert.Equal(0, level.difficulty);

@@ -229,6 +229,56 @@ public class SaveFileTests : IDisposable
         Assert.True(File.Exists(DataFile(file)) || file == "userSettings.dat");
     }
 
+    [Theory]
+    // what the preferences file holds, whether it is kept aside, the level read from it
+    [InlineData("a repeated key", false, 4)]
+    [InlineData("values of the wrong kind", false, 1)]
+    [InlineData("random bytes", true, 1)]
+    [InlineData("an empty file", true, 1)]
+    [InlineData("a list instead of an object", true, 1)]
+    [InlineData("a cut-off object", true, 1)]
+    public void Damaged_preferences_never_stop_the_data_manager_waking_and_an_unreadable_file_is_kept_aside(string what, bool keptAside, int level)
+    {
+        // Two lives, the last one given 65 minutes ago: waking gives two more.
+        var record = SampleRecord();
+        record.healthAmount = 2;
+        record.lastHealthUpdateTime = (GameFixture.Noon - TimeSpan.FromMinutes(65)).Ticks;
+        File.WriteAllBytes(DataFile("userdata.dat"), SaveFileFormat.Write(record));
+        var bad = what switch
+        {
+            "a repeated key" => Encoding.UTF8.GetBytes("{\"CurrentLevel\":3,\"MusicVolume\":0.5,\"CurrentLevel\":4}"),
+            "values of the wrong kind" => Encoding.UTF8.GetBytes("{\"CurrentLevel\":\"3\",\"MusicVolume\":[0.5],\"HapticEnabled\":true,\"SoundFxVolume\":1e999}"),
+            "random bytes" => RandomBytes(300),
+            "an empty file" => [],
+            "a list instead of an object" => "[{\"CurrentLevel\":3}]"u8.ToArray(),
+            _ => "{\"CurrentLevel\":3,\"Music"u8.ToArray(),
+        };
+        File.WriteAllBytes(DataFile("prefs.json"), bad);
+
+        var pref = GameFixture.ShippedPref();
+        var dm = GameFixture.CreateDataManager(pref);
+
+        Assert.Equal(4, dm.data.healthAmount);
+        // Play time counts from the moment it woke.
+        WallClock.Set(GameFixture.Noon + TimeSpan.FromSeconds(90));
+        dm.FlushPlayTime();
+        Assert.Equal(record.totalPlayTime + 90, dm.data.totalPlayTime);
+        Assert.Equal(level, PlayerPrefs.GetInt("CurrentLevel", 1));
+        Assert.Equal(what == "a repeated key" ? 0.5f : 1f, pref.musicVol);
+        Assert.Equal(1f, pref.masterVol);
+        Assert.True(pref.hapticEnabled);
+
+        // Quitting saves the preferences; an unreadable file was moved aside first and stays as it was.
+        _host.Runtime.SendApplicationQuit();
+        PlayerPrefs.Save();
+        var aside = Directory.GetFiles(_host.DataPath, "prefs.json.corrupt-*");
+        if (keptAside) Assert.Equal(bad, File.ReadAllBytes(Assert.Single(aside)));
+        else Assert.Empty(aside);
+        using var next = new HeadlessHost(_host.DataPath);
+        Assert.Equal(level, PlayerPrefs.GetInt("CurrentLevel", 1));
+        Assert.Equal(pref.musicVol, PlayerPrefs.GetFloat("MusicVolume", 1f));
+    }
+
     private static byte[] RandomBytes(int n)
     {
         var b = new byte[n];

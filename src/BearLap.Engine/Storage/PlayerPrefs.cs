@@ -1,16 +1,20 @@
+using System.Globalization;
+using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace BearLap.Engine;
 
 /// <summary>
 /// Key-value preferences (int, float, string) kept in "prefs.json" in the data folder.
 /// Changes live in memory until <see cref="Save"/> (also done when the application quits).
+/// Nothing read from the file throws out of here: a key written twice keeps its last value, a value
+/// of the wrong kind reads as the default, and a file that cannot be read as a whole is moved aside
+/// under a ".corrupt-&lt;time&gt;" name, so the next save never replaces what it held.
 /// </summary>
 public static class PlayerPrefs
 {
     public const string FileName = "prefs.json";
-    private static Dictionary<string, JsonNode?>? _values;
+    private static Dictionary<string, JsonElement>? _values;
     private static string? _loadedFrom;
 
     static PlayerPrefs()
@@ -20,53 +24,113 @@ public static class PlayerPrefs
 
     private static string FilePath => Path.Combine(Application.persistentDataPath, FileName);
 
-    private static Dictionary<string, JsonNode?> Values
+    private static Dictionary<string, JsonElement> Values
     {
         get
         {
             if (_values != null && _loadedFrom == FilePath) return _values;
             _loadedFrom = FilePath;
-            _values = new Dictionary<string, JsonNode?>(StringComparer.Ordinal);
-            try
-            {
-                if (File.Exists(FilePath) && JsonNode.Parse(File.ReadAllText(FilePath)) is JsonObject obj)
-                    foreach (var (k, v) in obj) _values[k] = v?.DeepClone();
-            }
-            catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
-            {
-                Debug.LogWarning("Preferences could not be read, starting empty: " + e.Message);
-            }
+            _values = Load(FilePath);
             return _values;
+        }
+    }
+
+    private static Dictionary<string, JsonElement> Load(string path)
+    {
+        var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return values;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Preferences could not be read, starting empty: " + e.Message);
+            return values;
+        }
+        try
+        {
+            var json = bytes.AsSpan();
+            if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+            // The document reader keeps every copy of a repeated key; the last one read wins.
+            using var doc = JsonDocument.Parse(json.ToArray());
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new JsonException($"the file holds a {doc.RootElement.ValueKind}, not an object of preferences");
+            foreach (var p in doc.RootElement.EnumerateObject()) values[p.Name] = p.Value.Clone();
+            return values;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        {
+            Debug.LogWarning("Preferences could not be read, starting empty: " + e.Message);
+            KeepAside(path);
+            return new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        }
+    }
+
+    /// <summary>Moves an unreadable preferences file out of the way under a new name.</summary>
+    private static void KeepAside(string path)
+    {
+        try
+        {
+            var stamp = WallClock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+            var aside = path + ".corrupt-" + stamp;
+            for (int n = 2; File.Exists(aside); n++) aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            File.Move(path, aside);
+            Debug.LogWarning("Damaged preferences kept as " + Path.GetFileName(aside));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Damaged preferences could not be moved aside: " + e.Message);
         }
     }
 
     public static bool HasKey(string key) => Values.ContainsKey(key);
 
-    public static void SetInt(string key, int value) => Values[key] = JsonValue.Create(value);
-    public static void SetFloat(string key, float value) => Values[key] = JsonValue.Create(value);
-    public static void SetString(string key, string value) => Values[key] = JsonValue.Create(value ?? "");
+    public static void SetInt(string key, int value) => Values[key] = JsonSerializer.SerializeToElement(value);
+
+    /// <summary>Stores the value; NaN and the infinities have no JSON form and are not stored.</summary>
+    public static void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            Debug.LogWarning($"Preference '{key}' was not set: {value.ToString(CultureInfo.InvariantCulture)} is not a number that can be saved");
+            return;
+        }
+        Values[key] = JsonSerializer.SerializeToElement(value);
+    }
+
+    public static void SetString(string key, string value) => Values[key] = JsonSerializer.SerializeToElement(value ?? "");
 
     public static int GetInt(string key, int defaultValue = 0)
     {
-        if (!Values.TryGetValue(key, out var n) || n is not JsonValue v) return defaultValue;
-        if (v.TryGetValue<int>(out var i)) return i;
-        if (v.TryGetValue<double>(out var d)) return (int)d;
+        if (!Values.TryGetValue(key, out var v) || v.ValueKind != JsonValueKind.Number) return defaultValue;
+        if (v.TryGetInt32(out var i)) return i;
+        // A fraction or a number past the int range is cut to the nearest int inside it.
+        if (v.TryGetDouble(out var d)) return (int)Math.Clamp(Math.Truncate(d), int.MinValue, int.MaxValue);
         return defaultValue;
     }
 
     public static float GetFloat(string key, float defaultValue = 0f)
     {
-        if (!Values.TryGetValue(key, out var n) || n is not JsonValue v) return defaultValue;
-        if (v.TryGetValue<double>(out var d)) return (float)d;
-        if (v.TryGetValue<float>(out var f)) return f;
-        if (v.TryGetValue<int>(out var i)) return i;
-        return defaultValue;
+        if (!Values.TryGetValue(key, out var v) || v.ValueKind != JsonValueKind.Number) return defaultValue;
+        if (!v.TryGetDouble(out var d)) return defaultValue;
+        var f = (float)d;
+        return float.IsFinite(f) ? f : defaultValue;
     }
 
     public static string GetString(string key, string defaultValue = "")
     {
-        if (!Values.TryGetValue(key, out var n) || n is not JsonValue v) return defaultValue;
-        return v.TryGetValue<string>(out var s) ? s : defaultValue;
+        if (!Values.TryGetValue(key, out var v) || v.ValueKind != JsonValueKind.String) return defaultValue;
+        try
+        {
+            return v.GetString() ?? defaultValue;
+        }
+        catch (InvalidOperationException)
+        {
+            // An escaped half of a surrogate pair is valid JSON but no string.
+            return defaultValue;
+        }
     }
 
     public static void DeleteKey(string key) => Values.Remove(key);
@@ -76,11 +140,25 @@ public static class PlayerPrefs
     /// <summary>Writes the preferences to their file (through a temporary file, so a crash never truncates it).</summary>
     public static void Save()
     {
-        var obj = new JsonObject();
-        foreach (var (k, v) in Values) obj[k] = v?.DeepClone();
+        byte[] bytes;
+        using (var ms = new MemoryStream())
+        {
+            using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                foreach (var (k, v) in Values)
+                {
+                    w.WritePropertyName(k);
+                    // The text as it was read: a string with half a surrogate pair stays as it was.
+                    w.WriteRawValue(v.GetRawText());
+                }
+                w.WriteEndObject();
+            }
+            bytes = ms.ToArray();
+        }
         try
         {
-            AtomicFile.WriteAllText(FilePath, obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllBytes(FilePath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

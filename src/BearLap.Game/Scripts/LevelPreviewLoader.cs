@@ -121,9 +121,7 @@ public class LevelPreviewLoader : Behaviour
         if (data == null || data.Length == 0) return null;
         try
         {
-            var text = new UTF8Encoding(false, true).GetString(data);
-            if (!text.AsSpan().Trim().StartsWith("{", StringComparison.Ordinal)) text = Tools.stringDeCompress(text);
-            var level = JsonUtility.FromJson<LevelData>(text);
+            var level = JsonUtility.FromJson<LevelData>(LevelFile.DecodeText(data));
             // A level the board could not lay out (no grid, cells outside it) is not drawn either.
             if (level == null || !LevelFile.Check(level).isValid) return null;
             return level;

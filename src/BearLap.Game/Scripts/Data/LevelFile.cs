@@ -38,7 +38,9 @@ public static class LevelFile
         if (!IsCompressed(text)) return text;
         try
         {
-            return Tools.stringDeCompress(text);
+            // The packed text may carry its own mark, from the editor that saved it before packing.
+            var json = Tools.stringDeCompress(text);
+            return json.StartsWith('\uFEFF') ? json[1..] : json;
         }
         catch (Exception e) when (e is FormatException or InvalidDataException or IOException or DecoderFallbackException)
         {
