@@ -316,6 +316,20 @@ public class LevelEndPanelTests : BackendTestBase
     }
 
     [Fact]
+    public void No_room_plays_its_tutorial_clip_on_its_screen()
+    {
+        _scene.showNoMoreRoomOnSubsPanel();
+        Host.Step(2);
+        var screen = NoRoom.GetComponentsInChildren<Image>(includeInactive: true).Single(i => i.name == "Video");
+        var first = screen.sprite;
+        Assert.Contains(first, NoRoomTutorialArt.Frames);
+        // Play stands still under the panel; the clip runs on.
+        Host.Step(90);
+        Assert.Contains(screen.sprite, NoRoomTutorialArt.Frames);
+        Assert.NotSame(first, screen.sprite);
+    }
+
+    [Fact]
     public void No_room_shows_the_gold_bought_in_the_store_it_opened()
     {
         Dm.data.goldAmount = 100;

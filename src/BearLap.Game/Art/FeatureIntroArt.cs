@@ -87,7 +87,7 @@ public static class FeatureIntroArt
     /// over what is there. With <paramref name="tint"/> the source is a colour mask: red shows the
     /// tint, blue plain white, as the board's renderer paints it.
     /// </summary>
-    private static void Stamp(ArtCanvas dst, ArtCanvas src, float cx, float cy, float scale, Color? tint)
+    internal static void Stamp(ArtCanvas dst, ArtCanvas src, float cx, float cy, float scale, Color? tint)
     {
         float hw = src.width * scale * 0.5f, hh = src.height * scale * 0.5f;
         int x0 = Math.Max(0, (int)(cx - hw)), x1 = Math.Min(dst.width - 1, (int)MathF.Ceiling(cx + hw));

@@ -11,21 +11,23 @@ public static class InGameEndPanels
     /// <summary>Above the purchase panels and introductions, below the pop-up panels (the store and refill open over them).</summary>
     public const int CanvasOrder = 80;
 
-    /// <summary>Length of the placeholder tutorial clip, in seconds.</summary>
-    public const double TutorialClipSeconds = 6;
-
     private static readonly Color Ink = new(0.22f, 0.25f, 0.38f);
     private static readonly Color Gold = new(1f, 0.8f, 0.3f);
     private static readonly Color Green = new(0.45f, 0.8f, 0.35f);
     private static readonly Color Blue = new(0.4f, 0.65f, 0.95f);
-    private static readonly Color Red = new(1f, 0.55f, 0.5f);
+    private static readonly Color Red = new(0.85f, 0.25f, 0.22f);
+    /// <summary>The lost level's title: a deep red that reads on the light card.</summary>
+    private static readonly Color DeepRed = new(0.62f, 0.08f, 0.1f);
+    /// <summary>Dark ink for texts on the difficulty-coloured cards and their light sun shafts.</summary>
+    private static readonly Color DarkInk = new(0.1f, 0.12f, 0.22f);
+    /// <summary>The light plate a line of text sits on over a coloured card, so it reads on every difficulty's colour.</summary>
+    private static readonly Color Plate = new(1f, 1f, 1f, 0.92f);
     private static readonly Color Orange = new(1f, 0.62f, 0.22f);
 
     public static void Register()
     {
-        // No tutorial video ships yet: a silent placeholder of the clip's length stands in.
-        Resources.Register(NoMoreRoomOnSubsPanelControl.TutorialClipPath,
-            () => VideoClip.Placeholder("NoRoomTutorial", TutorialClipSeconds));
+        // The tutorial clip is drawn from the board's own pictures.
+        Resources.Register(NoMoreRoomOnSubsPanelControl.TutorialClipPath, () => NoRoomTutorialArt.Clip("NoRoomTutorial"));
     }
 
     public sealed class Result
@@ -71,10 +73,10 @@ public static class InGameEndPanels
         var title = Box(card, "Title", new Vector2(700, 130), new Vector2(0, 500), GameArt.Button());
         control.titleImg = title.GetComponent<Image>();
         Label(title, "Label", "LEVEL COMPLETED", 64f, Vector2.Zero, new Vector2(680, 110), Color.white);
-        control.levelText = Label(card, "LevelText", "", 60f, new Vector2(0, 370), new Vector2(700, 90), Color.white, localized: false);
+        control.levelText = Label(card, "LevelText", "", 60f, new Vector2(0, 370), new Vector2(700, 90), DarkInk, localized: false);
 
         Picture(card, "Coin", PowerupArt.Coin(), new Vector2(220, 220), new Vector2(0, 150));
-        control.goldAmountText = Label(card, "GoldAmount", "", 96f, new Vector2(0, -10), new Vector2(500, 120), Color.white, localized: false);
+        control.goldAmountText = Label(card, "GoldAmount", "", 96f, new Vector2(0, -10), new Vector2(500, 120), DarkInk, localized: false);
 
         var ad = Box(card, "AdButton", new Vector2(640, 170), new Vector2(0, -220), GameArt.Button(), Orange);
         Picture(ad, "Coin", PowerupArt.Coin(), new Vector2(90, 90), new Vector2(-230, 0));
@@ -95,7 +97,7 @@ public static class InGameEndPanels
         var control = root.gameObject.AddComponent<LevelFailedPanelControl>();
         control.sceneManager = controller;
         var card = Card(root, new Vector2(820, 900), new Vector2(0, 60));
-        Label(card, "Title", "LEVEL FAILED", 72f, new Vector2(0, 350), new Vector2(740, 110), Red);
+        Label(card, "Title", "LEVEL FAILED", 72f, new Vector2(0, 350), new Vector2(740, 110), DeepRed);
         control.levelText = Label(card, "LevelText", "", 60f, new Vector2(0, 240), new Vector2(700, 90), Ink, localized: false);
 
         var gold = Box(card, "Gold", new Vector2(340, 110), new Vector2(0, 90), GameArt.Panel(), Gold);
@@ -127,19 +129,24 @@ public static class InGameEndPanels
         control.titleImg = title.GetComponent<Image>();
         Label(title, "Label", "NO MORE ROOM", 64f, Vector2.Zero, new Vector2(680, 100), Color.white);
 
-        var border = Box(card, "VideoBorder", new Vector2(640, 480), new Vector2(0, 150), GameArt.Panel());
-        control.videoBorderImg = border.GetComponent<Image>();
-        var screen = Box(border, "Video", new Vector2(600, 440), Vector2.Zero, GameArt.WhiteSquare(), new Color(0.12f, 0.14f, 0.22f));
-        var player = screen.gameObject.AddComponent<VideoPlayer>();
-        player.isLooping = true;
-        control.player = player;
-
-        Label(card, "Line", "NO_ROOM_LINE", 42f, new Vector2(0, -150), new Vector2(760, 110), Color.white);
-        var gold = Box(card, "Gold", new Vector2(300, 90), new Vector2(-250, 610), GameArt.Panel(), Gold);
+        var gold = Box(card, "Gold", new Vector2(300, 90), new Vector2(0, 330), GameArt.Panel(), Gold);
         Picture(gold, "Coin", PowerupArt.Coin(), new Vector2(70, 70), new Vector2(-105, 0));
         control.userGoldAmountText = Label(gold, "GoldText", "", 48f, new Vector2(30, 0), new Vector2(220, 80), new Color(0.3f, 0.2f, 0.05f), localized: false);
 
-        var buy = Box(card, "BuyButton", new Vector2(480, 150), new Vector2(0, -320), GameArt.Button(), Green);
+        var border = Box(card, "VideoBorder", new Vector2(640, 420), new Vector2(0, 55), GameArt.Panel());
+        control.videoBorderImg = border.GetComponent<Image>();
+        var screen = Box(border, "Video", new Vector2(600, 380), Vector2.Zero, GameArt.WhiteSquare(), Color.white);
+        var player = screen.gameObject.AddComponent<VideoPlayer>();
+        player.isLooping = true;
+        control.player = player;
+        var film = screen.gameObject.AddComponent<VideoScreenControl>();
+        film.player = player;
+        film.screen = screen.GetComponent<Image>();
+
+        var line = Box(card, "LineBox", new Vector2(780, 130), new Vector2(0, -235), GameArt.Panel(), Plate);
+        Label(line, "Line", "NO_ROOM_LINE", 42f, Vector2.Zero, new Vector2(740, 110), DarkInk);
+
+        var buy = Box(card, "BuyButton", new Vector2(480, 150), new Vector2(0, -410), GameArt.Button(), Green);
         Picture(buy, "Coin", PowerupArt.Coin(), new Vector2(90, 90), new Vector2(-130, 0));
         control.priceText = Label(buy, "Price", "", 68f, new Vector2(50, 0), new Vector2(260, 110), Color.white, localized: false);
         buy.gameObject.AddComponent<Button>().onClick.AddListener(control.OnBuyButtonClicked);
@@ -157,11 +164,12 @@ public static class InGameEndPanels
         control.powerupButtonControl = shuffle;
         control.levelFailedPanel = failed;
         var card = Card(root, new Vector2(820, 1000), new Vector2(0, 60));
-        Label(card, "Title", "BEARS LOCKED", 68f, new Vector2(0, 400), new Vector2(740, 110), Color.white);
-        Picture(card, "Lock", GameArt.Lock(), new Vector2(200, 200), new Vector2(-150, 170));
-        Picture(card, "Shuffle", PowerupArt.Icon(PowerupType.SUFFLE_BEAR), new Vector2(240, 240), new Vector2(130, 170));
-        Label(card, "Line", "LOCKED_LINE", 42f, new Vector2(0, -20), new Vector2(740, 110), Color.white);
-        var gold = Box(card, "Gold", new Vector2(300, 90), new Vector2(-250, 560), GameArt.Panel(), Gold);
+        Label(card, "Title", "BEARS LOCKED", 68f, new Vector2(0, 400), new Vector2(640, 110), DarkInk);
+        Picture(card, "Lock", GameArt.Lock(), new Vector2(180, 180), new Vector2(-150, 140));
+        Picture(card, "Shuffle", PowerupArt.Icon(PowerupType.SUFFLE_BEAR), new Vector2(210, 210), new Vector2(130, 140));
+        var line = Box(card, "LineBox", new Vector2(780, 130), new Vector2(0, -40), GameArt.Panel(), Plate);
+        Label(line, "Line", "LOCKED_LINE", 42f, Vector2.Zero, new Vector2(740, 110), DarkInk);
+        var gold = Box(card, "Gold", new Vector2(300, 90), new Vector2(0, 300), GameArt.Panel(), Gold);
         Picture(gold, "Coin", PowerupArt.Coin(), new Vector2(70, 70), new Vector2(-105, 0));
         control.userGoldAmountText = Label(gold, "GoldText", "", 48f, new Vector2(30, 0), new Vector2(220, 80), new Color(0.3f, 0.2f, 0.05f), localized: false);
 

@@ -18,7 +18,7 @@ public static class InGameHeader
     /// panel with a margin. Narrow windows fit the reference width, as before; a landscape window
     /// fits this height, so the panels stay whole there and as large as they can be.
     /// </summary>
-    public const float FitHeight = 1200f;
+    public const float FitHeight = 1300f;
 
     /// <summary>
     /// A canvas of the level scene, scaled so that the reference width and <paramref name="fitHeight"/>
@@ -68,7 +68,9 @@ public static class InGameHeader
         settingsImage.sprite = GameArt.Button();
         settingsImage.type = ImageType.Sliced;
         settingsImage.color = new Color(0.85f, 0.9f, 1f);
-        UiText(settings, "Label", 56f, Vector2.Zero, new Vector2(100, 90)).text = "\u2022\u2022\u2022";
+        var dots = UiText(settings, "Label", 56f, Vector2.Zero, new Vector2(100, 90));
+        dots.text = "\u2022\u2022\u2022";
+        dots.color = new Color(0.08f, 0.2f, 0.08f);
         settings.gameObject.AddComponent<Button>().onClick.AddListener(controller.showSettingsPanelButtonClick);
 
         // The panels' layer covers the screen but stops no pointer itself: only a panel in it does.

@@ -23,46 +23,7 @@ public class ScreenLayoutTests : BackendTestBase
     public static IEnumerable<string> KnownFaults => LevelSceneFaults.Concat(HomeAndPanelFaults);
 
     /// <summary>The level scene and its own panels.</summary>
-    private static readonly string[] LevelSceneFaults =
-    [
-        "level 400x1000 BottomCanvas/BottomPanel/PowerupBar/Powerup_ADD_CARRIER_CARD",
-        "level 400x1000 BottomCanvas/BottomPanel/PowerupBar/Powerup_BOMB",
-        "level 400x1000 BottomCanvas/BottomPanel/PowerupBar/Powerup_BOMB/AddObj",
-        "level * HeaderCanvas/LevelPanel/Settings/Label",
-        "level 960x540 bear column 0 row 1",
-        "level * bear column 0 row 2",
-        "level 960x540 bear column 1 row 1",
-        "level * bear column 1 row 2",
-        "level 960x540 bear column 2 row 1",
-        "level * bear column 2 row 2",
-        "level 960x540 bear column 3 row 1",
-        "level * bear column 3 row 2",
-        "level failed * EndPanelsCanvas/LevelFailedPanel/Panel/Title",
-        "level won 960x540 EndPanelsCanvas/LevelCompletedPanel/Backdrop",
-        "level won 960x540 EndPanelsCanvas/LevelCompletedPanel/Panel",
-        "level won * EndPanelsCanvas/LevelCompletedPanel/Panel/GoldAmount",
-        "level won * EndPanelsCanvas/LevelCompletedPanel/Panel/LevelText",
-        "level won 960x540 EndPanelsCanvas/LevelCompletedPanel/Panel/SunShaft1",
-        "level won 960x540 EndPanelsCanvas/LevelCompletedPanel/Panel/Title",
-        "level won 960x540 EndPanelsCanvas/LevelCompletedPanel/Panel/Title/Label",
-        "next bears locked 960x540 EndPanelsCanvas/NextBearsAreLockedPanel/Panel",
-        "next bears locked 960x540 EndPanelsCanvas/NextBearsAreLockedPanel/Panel/CloseButton",
-        "next bears locked * EndPanelsCanvas/NextBearsAreLockedPanel/Panel/CloseButton/X",
-        "next bears locked 960x540 EndPanelsCanvas/NextBearsAreLockedPanel/Panel/Gold",
-        "next bears locked 960x540 EndPanelsCanvas/NextBearsAreLockedPanel/Panel/Gold/Coin",
-        "next bears locked 960x540 EndPanelsCanvas/NextBearsAreLockedPanel/Panel/Gold/GoldText",
-        "next bears locked * EndPanelsCanvas/NextBearsAreLockedPanel/Panel/Line",
-        "next bears locked * EndPanelsCanvas/NextBearsAreLockedPanel/Panel/Title",
-        "no room 960x540 EndPanelsCanvas/NoMoreRoomOnSubsPanel/Panel",
-        "no room 960x540 EndPanelsCanvas/NoMoreRoomOnSubsPanel/Panel/CloseButton",
-        "no room * EndPanelsCanvas/NoMoreRoomOnSubsPanel/Panel/CloseButton/X",
-        "no room 960x540 EndPanelsCanvas/NoMoreRoomOnSubsPanel/Panel/Gold",
-        "no room 960x540 EndPanelsCanvas/NoMoreRoomOnSubsPanel/Panel/Gold/Coin",
-        "no room 960x540 EndPanelsCanvas/NoMoreRoomOnSubsPanel/Panel/Gold/GoldText",
-        "no room * EndPanelsCanvas/NoMoreRoomOnSubsPanel/Panel/Line",
-        "no room 960x540 EndPanelsCanvas/NoMoreRoomOnSubsPanel/Panel/Title",
-        "no room 960x540 EndPanelsCanvas/NoMoreRoomOnSubsPanel/Panel/Title/Label",
-    ];
+    private static readonly string[] LevelSceneFaults = [];
 
     /// <summary>The home screen, the pop-up panels and the dialogs.</summary>
     private static readonly string[] HomeAndPanelFaults =
