@@ -196,6 +196,30 @@ public class BackendTransportTests : IDisposable
     }
 
     [Fact]
+    public void A_reply_without_end_fails_like_any_failed_request_once_it_passes_16_MiB()
+    {
+        const long sixteenMiB = 16 * 1024 * 1024;
+        _server.Script = _ => ScriptedReply.EndlessJson();
+        long allocatedBefore = GC.GetTotalAllocatedBytes(precise: true);
+        var started = DateTime.UtcNow;
+
+        Assert.Null(Run(() => BackendApi.callBackend<BackendApi.ApiResponse>(new OrderedDictionary<string, object?> { ["action"] = "syncGameData" })));
+
+        // Well inside the 15 s time-out: the read stopped at the cap and the connection was dropped.
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(10), "the request ran into its time-out");
+        Assert.True(Debug.HasLine("[BackendApi] callBackend exception: the reply is larger than 16 MiB"), string.Join("\n", Debug.Lines.Select(l => l.Message)));
+        Assert.True(_server.EndlessBytesSent >= sixteenMiB, "the server stopped before the cap");
+        // What the client took in is bounded by the cap, whatever the server would have sent.
+        Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore, 0, 8 * sixteenMiB);
+
+        // The client hung up: the server's writes fail and it sends no more.
+        SpinWait.SpinUntil(() => false, 300);
+        long sent = _server.EndlessBytesSent;
+        SpinWait.SpinUntil(() => false, 300);
+        Assert.Equal(sent, _server.EndlessBytesSent);
+    }
+
+    [Fact]
     public void Probe_and_wait_for_internet()
     {
         BackendApi.ProbeUrl = _server.Url;

@@ -1,4 +1,5 @@
 using System.Net.Http.Headers;
+using System.Text;
 
 namespace BearLap.Engine;
 
@@ -12,6 +13,13 @@ public static class HttpTransport
 {
     public static readonly TimeSpan DefaultPostTimeout = TimeSpan.FromSeconds(15);
     public static readonly TimeSpan DefaultProbeTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// The largest reply body read, in bytes (16 MiB, the largest level text the game unpacks). The
+    /// body is read as a stream and a larger one ends the request as unreadable, so a server that
+    /// sends without end cannot fill the memory.
+    /// </summary>
+    public const int MaxReplyBytes = 16 * 1024 * 1024;
 
     private static readonly HttpClient Client = new(new SocketsHttpHandler
     {
@@ -131,14 +139,15 @@ public static class HttpTransport
                 byte[]? data = null;
                 try
                 {
-                    if (binary) data = await ReadCapped(reply.Content, MaxPictureBytes, timeoutSource.Token).ConfigureAwait(false);
-                    else text = await reply.Content.ReadAsStringAsync(timeoutSource.Token).ConfigureAwait(false);
+                    var body = await ReadCapped(reply.Content, binary ? MaxPictureBytes : MaxReplyBytes, timeoutSource.Token).ConfigureAwait(false);
+                    if (binary) data = body;
+                    else text = Decode(body, reply.Content.Headers.ContentType?.CharSet);
                 }
                 catch (OperationCanceledException) when (!token.IsCancellationRequested)
                 {
                     return new HttpResponse(HttpResult.ConnectionError, code, "Request timeout", null);
                 }
-                catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or InvalidDataException)
+                catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or InvalidDataException or DecoderFallbackException)
                 {
                     return new HttpResponse(HttpResult.DataProcessingError, code, e.Message, null);
                 }
@@ -171,4 +180,24 @@ public static class HttpTransport
 
     private static InvalidDataException TooLarge(int cap) =>
         new($"the reply is larger than {cap / (1024 * 1024)} MiB");
+
+    /// <summary>Text in the reply's character set (UTF-8 when it names none or one unknown here); a byte-order mark is dropped.</summary>
+    private static string Decode(byte[] body, string? charSet)
+    {
+        var encoding = Encoding.UTF8;
+        if (!string.IsNullOrWhiteSpace(charSet))
+        {
+            try
+            {
+                encoding = Encoding.GetEncoding(charSet.Trim().Trim('"'));
+            }
+            catch (ArgumentException)
+            {
+                // An unknown name: read it as UTF-8, as most servers mean.
+            }
+        }
+        var preamble = encoding.GetPreamble();
+        int skip = preamble.Length > 0 && body.AsSpan().StartsWith(preamble) ? preamble.Length : 0;
+        return encoding.GetString(body, skip, body.Length - skip);
+    }
 }

@@ -8,11 +8,15 @@ namespace BearLap.Game.Tests;
 /// <summary>One request as the server received it.</summary>
 public sealed record RecordedRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body);
 
-/// <summary>What the server answers: a status and a body, or nothing at all (the connection stays open, silent).</summary>
-public sealed record ScriptedReply(int Status, string Body, string ContentType = "application/json", bool NeverReply = false)
+/// <summary>
+/// What the server answers: a status and a body, nothing at all (the connection stays open, silent),
+/// or a body without end (without a length, until the client hangs up).
+/// </summary>
+public sealed record ScriptedReply(int Status, string Body, string ContentType = "application/json", bool NeverReply = false, bool Endless = false)
 {
     public static ScriptedReply Json(string body) => new(200, body);
     public static ScriptedReply Silent() => new(0, "", NeverReply: true);
+    public static ScriptedReply EndlessJson() => new(200, "", Endless: true);
 
     /// <summary>A binary body, sent instead of <see cref="Body"/>.</summary>
     public byte[]? Bytes { get; init; }
@@ -49,6 +53,11 @@ public sealed class LoopbackServer : IDisposable
     public Func<RecordedRequest, ScriptedReply> Script { get; set; }
 
     public IReadOnlyList<RecordedRequest> Requests => _requests.ToArray();
+
+    /// <summary>Body bytes written so far by endless replies.</summary>
+    public long EndlessBytesSent => Interlocked.Read(ref _endlessBytesSent);
+
+    private long _endlessBytesSent;
 
     /// <summary>An address on which nothing listens (a port that was free a moment ago).</summary>
     public static string ClosedPortUrl()
@@ -97,6 +106,11 @@ public sealed class LoopbackServer : IDisposable
                     await Task.Delay(Timeout.Infinite, _stop.Token);
                     return;
                 }
+                if (reply.Endless)
+                {
+                    await SendEndless(stream, reply);
+                    return;
+                }
                 var body = reply.Bytes ?? Encoding.UTF8.GetBytes(reply.Body);
                 var length = reply.WithoutLength ? "" : $"Content-Length: {body.Length}\r\n";
                 var head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\nContent-Type: {reply.ContentType}\r\n{length}Connection: close\r\n\r\n";
@@ -110,6 +124,21 @@ public sealed class LoopbackServer : IDisposable
             catch (IOException)
             {
             }
+        }
+    }
+
+    // A JSON text that never closes: an opening bracket, then blanks until the client hangs up
+    // (the write then fails and ends the reply).
+    private async Task SendEndless(NetworkStream stream, ScriptedReply reply)
+    {
+        var head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\nContent-Type: {reply.ContentType}\r\nConnection: close\r\n\r\n[";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
+        var chunk = new byte[64 * 1024];
+        Array.Fill(chunk, (byte)' ');
+        while (true)
+        {
+            await stream.WriteAsync(chunk, _stop.Token);
+            Interlocked.Add(ref _endlessBytesSent, chunk.Length);
         }
     }
 
