@@ -57,6 +57,27 @@ public class AccountDeletionTests : BackendTestBase
         AssertLogNeverShows(Uid, newUid, "google-sub-9");
     }
 
+    [Fact]
+    public void A_fresh_start_reply_without_a_player_record_still_brings_its_tuning_and_offers_and_the_fresh_player_gets_the_defaults()
+    {
+        GivePlayerProgress();
+        Server.GameConfig = new JsonObject { ["easyLevelGoldReward"] = 333, ["adShowPassedLevel"] = 21 };
+        Server.Offers = JsonNode.Parse("[{\"id\":\"o2\",\"sku\":\"offer_2\",\"colorHex\":\"#00AAFF\",\"items\":[]}]")!.AsArray();
+        List<OfferCard>? storeOffers = null;
+        DataManager.ReplaceStoreOffers = offers => storeOffers = offers;
+        Server.FailNext(BackendFault.NoGameData, "syncGameData");
+
+        Assert.True(Await(() => Dm.DeleteAccountAndClearLocal()));
+
+        Assert.Single(Server.RequestsFor("syncGameData"));
+        Assert.Equal((333, 21), (Dm.gamePref!.easyLevelGoldReward, Dm.gamePref.adShowPassedLevel));
+        Assert.Equal("offer_2", Assert.Single(storeOffers!).sku);
+        Assert.Equal((80, 5, 0), (Dm.data.goldAmount, Dm.data.healthAmount, Dm.data.passedLevel));
+        var saved = SaveFileFormat.ReadUserData(File.ReadAllBytes(Dm.SavePath));
+        Assert.Equal((80, 5, 0), (saved.goldAmount, saved.healthAmount, saved.passedLevel));
+        Assert.False(Debug.HasLine("[DataManager] SyncAfterClear GAME_START failed, applied local fallback."));
+    }
+
     [Theory]
     [InlineData(BackendFault.Refuse)]
     [InlineData(BackendFault.Http500)]

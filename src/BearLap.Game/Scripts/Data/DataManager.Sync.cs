@@ -311,14 +311,32 @@ public partial class DataManager
             return;
         }
         var result = await BackendApi.SyncGameDataAsync(auth, null, BuildUserSettings(), DeviceInfoProvider.Get(), "GAME_START");
-        if (result.Data == null || !result.Success)
+        if (!result.Success)
         {
             ApplyLocalFallbackDefaults();
             Debug.LogWarning("[DataManager] SyncAfterClear GAME_START failed, applied local fallback.");
             return;
         }
-        ApplyServerData(result.Data);
-        ApplySyncExtras(result);
+        if (result.Data == null)
+        {
+            // A successful reply without a player record still carries the tuning and the offers;
+            // the fresh local record stays and gets the new player's defaults.
+            ApplySyncExtras(result);
+            ApplyLocalFallbackDefaults();
+            Debug.Log("[DataManager] SyncAfterClear GAME_START: no gameData in the reply, applied local fallback (gold=80, health=5).");
+        }
+        else
+        {
+            ApplyServerData(result.Data);
+            ApplySyncExtras(result);
+            SaveMergedFreshStart();
+        }
+        if (result.offers != null) ReplaceStoreOffers?.Invoke(result.offers);
+    }
+
+    /// <summary>Saves the merged fresh record, or gives it the defaults when the server's had no gold and no lives.</summary>
+    private void SaveMergedFreshStart()
+    {
         if (data.goldAmount != 0 || data.healthAmount != 0)
         {
             SaveUserData();
@@ -330,7 +348,6 @@ public partial class DataManager
             ApplyLocalFallbackDefaults();
             Debug.Log("[DataManager] SyncAfterClear GAME_START: server returned 0/0, applied local fallback (gold=80, health=5).");
         }
-        if (result.offers != null) ReplaceStoreOffers?.Invoke(result.offers);
     }
 
     /// <summary>
