@@ -70,10 +70,12 @@ public class LevelSceneTouchTests : IDisposable
         var first = BearAt(scene, 1, 0);
         Host.Tap(first.gameObject);
         Assert.Equal(2, loader.tutorialState);
+        Assert.True(loader.tut2Obj!.activeSelf);
 
         Host.WaitUntil(() => !EngineObject.IsAlive(first), 30f);
         Host.Step(2);
         Assert.Equal(0, loader.tutorialState);
+        Assert.False(loader.tut1Obj!.activeSelf || loader.tut2Obj.activeSelf || loader.tut3Obj!.activeSelf);
 
         // A bear straight from its column is taken again.
         var next = BearAt(scene, 0, 0);

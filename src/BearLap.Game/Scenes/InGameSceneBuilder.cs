@@ -160,6 +160,7 @@ public static class InGameSceneBuilder
         touch.levelLoader = loader;
         touch.carrierCardStorageControl = carriers.cards;
         var bar = InGamePowerupBar.Build(controller, loader);
+        InGameTutorialHints.Build(loader, controller, BoardArea, InGameCarriers.LapMargin + InGameCarriers.CardHalfHeight);
         InGameEndPanels.Build(controller, loader, carriers.subs, Array.Find(bar, b => b.powerupType == PowerupType.SUFFLE_BEAR));
         loader.loadFailedPanel = LevelLoadFailedPanel.Build();
         StorePanelTemplates.BuildWaitOverlay();

@@ -7,7 +7,7 @@ namespace BearLap.Game.Tests;
 /// random (one at the front of its column or one waiting on a slot), whatever its colour and
 /// whatever lies in reach. The taps go through the real input path, so a bear without enough free
 /// cards bounces as it would for a player. Seeded, so each run is the same game every time.
-/// A feature introduction is closed and the first level's tutorial is followed as the careful bot does.
+/// A feature introduction is closed and the first level's tutorial hints are followed as the careful bot does.
 /// </summary>
 public sealed class CarelessPlayer
 {
@@ -28,6 +28,8 @@ public sealed class CarelessPlayer
     {
         var intro = LevelBot.IntroCloseButton();
         if (intro != null) return intro;
+        var hint = LevelBot.ShownHint();
+        if (hint != null) return hint.TapTarget?.gameObject;
         if (_bot.Loader != null && _bot.Loader.tutorialState >= 1) return _bot.Choose()?.gameObject;
         _ready.Clear();
         foreach (var bear in _scene.bears)

@@ -84,8 +84,26 @@ public sealed class LevelBot
         _reach[b.colorIndex] = _reach.GetValueOrDefault(b.colorIndex) + b.hp;
     }
 
-    /// <summary>What to tap now: the button of a feature or power-up introduction over the board, else a bear; null to wait.</summary>
-    public GameObject? NextTap() => IntroCloseButton() ?? Choose()?.gameObject;
+    /// <summary>
+    /// What to tap now: the button of a feature or power-up introduction over the board, else what a
+    /// tutorial hint points at (nothing while the hint only waits), else a bear; null to wait.
+    /// </summary>
+    public GameObject? NextTap()
+    {
+        var intro = IntroCloseButton();
+        if (intro != null) return intro;
+        var hint = ShownHint();
+        if (hint != null) return hint.TapTarget?.gameObject;
+        return Choose()?.gameObject;
+    }
+
+    /// <summary>The first level's tutorial hint on screen, or null when none is shown.</summary>
+    public static TutorialHintControl? ShownHint()
+    {
+        foreach (var hint in EngineObject.FindObjectsOfType<TutorialHintControl>())
+            if (hint.isActiveAndEnabled) return hint;
+        return null;
+    }
 
     /// <summary>The button of an introduction or the offline notice shown over the board, or null when none is shown.</summary>
     public static GameObject? IntroCloseButton()
