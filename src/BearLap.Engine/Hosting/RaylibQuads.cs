@@ -24,12 +24,18 @@ internal static class RaylibQuads
     /// the same borders as fractions of the texture.
     /// </summary>
     public static void Draw(uint textureId, Raylib_cs.Color color, in Matrix3x2 m, float x0, float y0, float x1, float y1,
+        float u0, float vBottom, float u1, float vTop, Vector4 border, Vector4 borderUv) =>
+        Draw(textureId, color, TwoToneShader.Plain, m, x0, y0, x1, y1, u0, vBottom, u1, vTop, border, borderUv);
+
+    /// <summary>The same with a vertex normal of its own (the two-tone shader's colours ride on it).</summary>
+    public static void Draw(uint textureId, Raylib_cs.Color color, Vector3 normal, in Matrix3x2 m, float x0, float y0, float x1, float y1,
         float u0, float vBottom, float u1, float vTop, Vector4 border, Vector4 borderUv)
     {
         Rlgl.CheckRenderBatchLimit(36);
         Rlgl.SetTexture(textureId == 0 ? Rlgl.GetTextureIdDefault() : textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(normal.X, normal.Y, normal.Z);
         if (border == Vector4.Zero)
         {
             Quad(m, x0, y0, x1, y1, u0, vBottom, u1, vTop);
@@ -51,6 +57,8 @@ internal static class RaylibQuads
                         Quad(m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1]);
         }
         Rlgl.End();
+        // Later drawing that sets no normal of its own is drawn plainly.
+        Rlgl.Normal3f(TwoToneShader.Plain.X, TwoToneShader.Plain.Y, TwoToneShader.Plain.Z);
         Rlgl.SetTexture(0);
     }
 

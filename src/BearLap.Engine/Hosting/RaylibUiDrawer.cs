@@ -102,19 +102,18 @@ internal sealed class RaylibUiDrawer
                 else { y0 = y1 - (y1 - y0) * f; vBottom = vTop + (vBottom - vTop) * f; }
             }
         }
+        _twoTone.Begin();
+        var color = RaylibWorldDrawer.ToRl(tint);
+        var normal = TwoToneShader.Plain;
         if (sprite.twoTone && _twoTone.Available)
         {
             // A two-tone picture in the UI takes the image's colour as its main colour.
             var main = image.color;
-            _twoTone.Use(main, new EColor(main.r * 0.7f, main.g * 0.7f, main.b * 0.7f, main.a));
             tint = image._stateTint;
             tint.a *= alpha;
+            color = _twoTone.Tones(main, new EColor(main.r * 0.7f, main.g * 0.7f, main.b * 0.7f, main.a), tint, out normal);
         }
-        else
-        {
-            _twoTone.End();
-        }
-        RaylibQuads.Draw(gpu.Id, RaylibWorldDrawer.ToRl(tint), m, x0, y0, x1, y1, u0, vBottom, u1, vTop, border, borderUv);
+        RaylibQuads.Draw(gpu.Id, color, normal, m, x0, y0, x1, y1, u0, vBottom, u1, vTop, border, borderUv);
     }
 
     private void DrawText(Text text, float alpha, in Matrix3x2 m)

@@ -90,22 +90,27 @@ internal sealed class RaylibWorldDrawer
 
         var (u0, vBottom, u1, vTop) = RaylibQuads.Uv(sprite);
 
+        var color = default(Raylib_cs.Color);
+        var normal = TwoToneShader.Plain;
+        // Plain sprites go through the two-tone shader too (drawn plainly), so switching between
+        // the two kinds never flushes the batch.
+        _twoTone.Begin();
         if (sprite.twoTone && _twoTone.Available)
         {
             var main = sr.TryGetColor("_MainColor", out var mc) ? mc : EColor.white;
             var shadow = sr.TryGetColor("_ShadowColor", out var sc) ? sc : new EColor(main.r * 0.7f, main.g * 0.7f, main.b * 0.7f, main.a);
-            _twoTone.Use(main, shadow);
+            color = _twoTone.Tones(main, shadow, tint, out normal);
         }
         else
         {
-            _twoTone.End();
             if (sprite.twoTone && sr.TryGetColor("_MainColor", out var fallback)) tint *= fallback;
             if (sr.TryGetColor("_Color", out var extra)) tint *= extra;
+            color = ToRl(tint);
         }
 
         bool sliced = sr.drawMode == SpriteDrawMode.Sliced && sprite.border != Vector4.Zero;
         var border = sliced ? sprite.border / sprite.pixelsPerUnit : Vector4.Zero;
-        RaylibQuads.Draw(gpu.Id, ToRl(tint), m, x0, y0, x1, y1, u0, vBottom, u1, vTop, border, sliced ? RaylibQuads.BorderUv(sprite) : Vector4.Zero);
+        RaylibQuads.Draw(gpu.Id, color, normal, m, x0, y0, x1, y1, u0, vBottom, u1, vTop, border, sliced ? RaylibQuads.BorderUv(sprite) : Vector4.Zero);
     }
 
     // ------------------------------------------------------------------ lines
