@@ -132,6 +132,21 @@ internal sealed class RaylibUiDrawer
         float rotation = MathF.Atan2(m.M12, m.M11) * Mathf.Rad2Deg;
         var alignment = col == 0 ? TextAlignment.Left : col == 2 ? TextAlignment.Right : TextAlignment.Center;
         float maxWidth = text.wordWrap ? r.width * sx : float.PositiveInfinity;
+        var outline = text.gameObject.GetComponent<Outline>();
+        if (outline != null && outline.enabled)
+        {
+            var rim = outline.effectColor;
+            rim.a *= alpha * text.color.a;
+            var d = outline.effectDistance;
+            // Four copies pushed out to the corners make an even rim round every letter.
+            for (int i = 0; i < 4; i++)
+            {
+                var offset = new Vector2(i % 2 == 0 ? d.X : -d.X, i < 2 ? d.Y : -d.Y);
+                var p = Vector2.Transform(anchorLocal + offset, m);
+                _text.DrawBlock(text.displayText, p, rotation, text.fontSize * sy, text.lineSpacing, text.alignment, alignment,
+                    RaylibWorldDrawer.ToRl(rim), maxWidth);
+            }
+        }
         _text.DrawBlock(text.displayText, at, rotation, text.fontSize * sy, text.lineSpacing, text.alignment, alignment,
             RaylibWorldDrawer.ToRl(tint), maxWidth);
     }

@@ -106,6 +106,10 @@ public static class LayoutCheck
         float need = px >= LargeTextPixels ? LargeTextContrast : SmallTextContrast;
         var ink = text.color * text._stateTint;
         float alpha = ink.a * it.alpha;
+        // An outline of at least a pixel is the letters' edge: they are read against it.
+        var outline = text.gameObject.GetComponent<Outline>();
+        float rimPx = outline == null || !outline.enabled ? 0
+            : MathF.Min(MathF.Abs(outline.effectDistance.X), MathF.Abs(outline.effectDistance.Y)) * px / text.fontSize;
         float worst = float.MaxValue;
         Color worstBehind = default;
         foreach (var (fx, fy) in Samples)
@@ -114,6 +118,16 @@ public static class LayoutCheck
             var behind = ColourAt(p, items, index);
             var shown = Blend(behind, ink, alpha);
             float ratio = Contrast(shown, behind);
+            if (rimPx >= 1f)
+            {
+                var rim = Blend(behind, outline!.effectColor, outline.effectColor.a * alpha);
+                float edge = Contrast(shown, rim);
+                if (edge > ratio)
+                {
+                    ratio = edge;
+                    behind = rim;
+                }
+            }
             if (ratio < worst)
             {
                 worst = ratio;
