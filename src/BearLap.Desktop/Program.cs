@@ -54,6 +54,8 @@ public static class Program
             }
             // The game's start-up (the backend endpoint among it) runs here, before the first scene loads.
             GameScenes.RegisterAll();
+            // Only the game's own pages go to the system's browser.
+            Application.UrlOpener = static url => AppLinks.All.Contains(url) && SystemBrowser.Open(url);
             string start = GameScenes.StartScene;
             SceneManagerControl.developerKeys = options.DeveloperKeys;
             if (options.Level.HasValue) OpenLevelAfterBoot();

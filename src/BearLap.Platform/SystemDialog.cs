@@ -14,6 +14,13 @@ public sealed class SystemDialog : Behaviour
     /// <summary>Above every canvas of the game.</summary>
     public const int CanvasOrder = 32000;
 
+    /// <summary>
+    /// The last button is the primary action, in blue; the ones before it (cancel, not now) are grey,
+    /// dark enough that they never look switched off. White labels read on both.
+    /// </summary>
+    public static readonly Color PrimaryColor = new(0.13f, 0.42f, 0.85f, 1f);
+    public static readonly Color OtherColor = new(0.42f, 0.44f, 0.5f, 1f);
+
     private readonly Dictionary<string, GameObject> _buttons = new(StringComparer.Ordinal);
     private bool _answered;
 
@@ -29,13 +36,18 @@ public sealed class SystemDialog : Behaviour
     /// <summary>The button object with this label (for a tap), or null.</summary>
     public GameObject? ButtonObject(string label) => _buttons.GetValueOrDefault(label);
 
-    /// <summary>Shows a dialog that stays across scene loads until one of its buttons is pressed.</summary>
+    /// <summary>
+    /// Shows a dialog that stays across scene loads until one of its buttons is pressed. The buttons
+    /// run left to right with the primary action last.
+    /// </summary>
     public static SystemDialog Show(string name, string title, string message, params (string label, Action onClick)[] buttons)
     {
         ArgumentNullException.ThrowIfNull(buttons);
         if (buttons.Length == 0) throw new ArgumentException("A dialog needs at least one button.", nameof(buttons));
 
+        // The whole reference screen fits the window, so the box stays whole in a landscape window too.
         var canvas = Canvas.CreateScaled(name, CanvasOrder, new Vector2(1080, 1920));
+        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = CanvasScaler.ScreenMatchMode.Shrink;
         var root = canvas.gameObject;
         EngineObject.DontDestroyOnLoad(root);
         var dialog = root.AddComponent<SystemDialog>();
@@ -59,9 +71,7 @@ public sealed class SystemDialog : Behaviour
             var (label, onClick) = buttons[i];
             float x = -rowWidth / 2f + buttonWidth / 2f + i * (buttonWidth + gap);
             var rt = RectTransform.Create("Button_" + label, box, new Vector2(buttonWidth, 120), new Vector2(x, -180));
-            rt.gameObject.AddComponent<Image>().color = i == buttons.Length - 1
-                ? new Color(0.2f, 0.55f, 0.95f, 1f)
-                : new Color(0.75f, 0.76f, 0.8f, 1f);
+            rt.gameObject.AddComponent<Image>().color = i == buttons.Length - 1 ? PrimaryColor : OtherColor;
             var button = rt.gameObject.AddComponent<Button>();
             button.onClick.AddListener(() => dialog.Answer(onClick));
             Label(rt, "Label", label, 44f, Vector2.Zero, new Vector2(buttonWidth, 120), Color.white);

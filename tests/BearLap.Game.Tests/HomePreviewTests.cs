@@ -221,6 +221,10 @@ public class HomePreviewTests : IDisposable
         Start(12);
 
         var button = _list.Buttons.Single(b => b.LevelNum == 15);
+        // The list opens at level 13; the wheel brings 15 into view.
+        var view = UIGeometry.ScreenRect((RectTransform)_list.transform);
+        for (int i = 0; i < 20 && !view.Contains(UIGeometry.ScreenCenter((RectTransform)button.transform)); i++)
+            _f.Host.Scroll(view.center, 1f);
         _f.Host.Tap(button.gameObject);
         Assert.Equal(8, _dm.data.totalPlayCount);
         Assert.Equal(8, SaveFileFormat.ReadUserData(File.ReadAllBytes(Path.Combine(Application.persistentDataPath, "userdata.dat"))).totalPlayCount);

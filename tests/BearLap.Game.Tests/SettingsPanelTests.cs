@@ -224,6 +224,31 @@ public class SettingsPanelTests : BackendTestBase
         Assert.Equal(url, Assert.Single(Application.OpenedUrls));
     }
 
+    [Theory]
+    [InlineData(true, false, "Opening the page in your browser…")]
+    [InlineData(false, false, "No web browser could be started. The page is at " + AppLinks.TermsOfUse)]
+    [InlineData(true, true, "No web browser could be started. The page is at " + AppLinks.TermsOfUse)]
+    public void A_page_button_says_on_the_panel_whether_the_browser_is_opening_it(bool starts, bool givesUpLater, string line)
+    {
+        var previous = Application.UrlOpener;
+        Application.UrlOpener = _ => starts;
+        try
+        {
+            var panel = OpenSettings(StartLevel());
+            var status = Child(panel.gameObject, "LinkStatus").GetComponent<Text>()!;
+            Assert.Equal("", status.text);
+            Host.Tap(Child(panel.gameObject, "TermsOfUseButton"));
+            Host.Step(1);
+            if (givesUpLater) OnMain(() => Application.ReportUrlOpenFailed(AppLinks.TermsOfUse));
+            Assert.Equal(line, status.text);
+            Assert.True(status.gameObject.activeInHierarchy);
+        }
+        finally
+        {
+            Application.UrlOpener = previous;
+        }
+    }
+
     [Fact]
     public void Return_home_syncs_the_match_and_loads_the_home_scene()
     {

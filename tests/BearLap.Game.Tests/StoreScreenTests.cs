@@ -158,10 +158,10 @@ public class StoreScreenTests : BackendTestBase
         Assert.Equal(confirm ? "25100" : "100", controller.goldAmountText.text);
         if (confirm)
         {
-            // Rebuilt once: new shelves, none of the first build left.
-            Assert.Equal(3, store.Shelves.Count);
+            // Rebuilt once: new shelves (no offers from the server, so no offers shelf), none of the first build left.
+            Assert.Equal(2, store.Shelves.Count);
             Assert.All(firstBuild, s => Assert.False(EngineObject.IsAlive(s)));
-            Assert.Equal(3, EngineObject.FindObjectsOfType<StoreShelfControl>().Length);
+            Assert.Equal(2, EngineObject.FindObjectsOfType<StoreShelfControl>().Length);
         }
         else
         {
@@ -226,7 +226,8 @@ public class StoreScreenTests : BackendTestBase
     {
         var controller = LoadLevelScene();
         var store = OpenStoreByTappingGold(controller);
-        Assert.Equal(3, store.Shelves.Count);
+        // No offers from the server: no "Offers" title over an empty shelf.
+        Assert.Equal(["NO ADS", "Gold Offers"], store.Shelves.Select(s => s.titleText!.text).ToArray());
         controller.getPanelFromResource("NoAdsPanel").Forget();
         Host.Step(3);
         var panel = EngineObject.FindObjectOfType<NoAdsOfferPanelControl>()!;
@@ -242,7 +243,7 @@ public class StoreScreenTests : BackendTestBase
         Assert.True(Dm.data.hasNoAds);
         Assert.False(Overlay().activeSelf);
         Assert.False(panel.buyButton.activeSelf);
-        Assert.Equal(["Gold Offers", "Offers"], store.Shelves.Select(s => s.titleText!.text).ToArray());
+        Assert.Equal(["Gold Offers"], store.Shelves.Select(s => s.titleText!.text).ToArray());
 
         // Shown again, it still offers nothing to buy twice.
         panel.closeButtonClick();

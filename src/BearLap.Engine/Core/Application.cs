@@ -114,15 +114,30 @@ public static class Application
         Debug.Log("Application.Quit requested");
     }
 
-    /// <summary>Opens a web page; the host decides how (the headless host only records it).</summary>
-    public static void OpenURL(string url)
+    /// <summary>
+    /// Opens a web page; the host decides how (the headless host only records it). False when
+    /// nothing could be started to show it.
+    /// </summary>
+    public static bool OpenURL(string url)
     {
         OpenedUrls.Add(url);
-        try { UrlOpener?.Invoke(url); }
-        catch (Exception e) { Debug.LogWarning("OpenURL failed: " + e.Message); }
+        if (UrlOpener == null) return false;
+        try { return UrlOpener(url); }
+        catch (Exception e)
+        {
+            Debug.LogWarning("OpenURL failed: " + e.Message);
+            return false;
+        }
     }
 
-    public static Action<string>? UrlOpener { get; set; }
+    /// <summary>What shows a page: true when it started (the desktop starts the system's browser).</summary>
+    public static Func<string, bool>? UrlOpener { get; set; }
+
+    /// <summary>Raised on the main thread when a page that had started opening could not be shown after all.</summary>
+    public static event Action<string>? UrlOpenFailed;
+
+    /// <summary>Tells the screens that a page could not be shown (call on the main thread).</summary>
+    public static void ReportUrlOpenFailed(string url) => UrlOpenFailed?.Invoke(url);
 
     public static List<string> OpenedUrls { get; } = new();
 
@@ -130,6 +145,7 @@ public static class Application
     {
         QuitRequested = false;
         OpenedUrls.Clear();
+        UrlOpenFailed = null;
         ReachabilityOverride = null;
     }
 }

@@ -138,6 +138,15 @@ public sealed class HeadlessHost : HostBase
         Step(1);
     }
 
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (positive: away from the player) with the pointer at a screen point, for one frame.</summary>
+    public void Scroll(Vector2 screenPoint, float notches)
+    {
+        _pointer = screenPoint;
+        Input.Feed(_pointer, _held, notches);
+        Clock.Advance(DefaultStep);
+        Runtime.RunFrame(Clock.Now);
+    }
+
     /// <summary>Where to tap an object; the physics layer supplies its collider's centre.</summary>
     public static Func<GameObject, Vector3?>? TapPointOf { get; set; }
 

@@ -10,7 +10,7 @@ internal static class RaylibInput
     {
         var m = RL.GetMousePosition();
         // The window counts y down from the top; the engine counts it up from the bottom.
-        BearLap.Engine.Input.Feed(new Vector2(m.X, screenHeight - m.Y), RL.IsMouseButtonDown(MouseButton.Left));
+        BearLap.Engine.Input.Feed(new Vector2(m.X, screenHeight - m.Y), RL.IsMouseButtonDown(MouseButton.Left), RL.GetMouseWheelMove());
         int key;
         while ((key = RL.GetKeyPressed()) != 0)
         {

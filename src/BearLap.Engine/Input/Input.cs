@@ -27,6 +27,7 @@ public struct InputSample
 {
     public Vector2 MousePosition;
     public bool MouseHeld;
+    public float Wheel;
     public List<KeyCode>? KeysPressed;
 }
 
@@ -43,8 +44,12 @@ public static class Input
     private static Vector2 _mouse, _lastMouse;
     private static Touch _touch;
     private static bool _hasTouch;
+    private static float _wheel;
 
     public static Vector3 mousePosition => new(_mouse.X, _mouse.Y, 0);
+
+    /// <summary>Notches the mouse wheel turned this frame in y (away from the player is positive).</summary>
+    public static Vector2 mouseScrollDelta => new(0, _wheel);
     public static bool touchSupported => false;
     public static bool multiTouchEnabled { get; set; }
     public static int touchCount => _hasTouch ? 1 : 0;
@@ -62,10 +67,11 @@ public static class Input
     public static bool anyKeyDown => KeysDown.Count > 0 || GetMouseButtonDown(0);
 
     /// <summary>Sets what the next frame sees (the host calls this before each frame).</summary>
-    public static void Feed(Vector2 mousePosition, bool mouseHeld)
+    public static void Feed(Vector2 mousePosition, bool mouseHeld, float wheel = 0f)
     {
         _next.MousePosition = mousePosition;
         _next.MouseHeld = mouseHeld;
+        _next.Wheel = wheel;
     }
 
     /// <summary>Queues a key press for the next frame.</summary>
@@ -80,6 +86,8 @@ public static class Input
         _lastMouse = _mouse;
         _held = _next.MouseHeld;
         _mouse = _next.MousePosition;
+        _wheel = _next.Wheel;
+        _next.Wheel = 0;
         KeysDown.Clear();
         lock (NextKeys)
         {
@@ -110,6 +118,7 @@ public static class Input
         KeysDown.Clear();
         _held = _wasHeld = _hasTouch = false;
         _mouse = _lastMouse = Vector2.Zero;
+        _wheel = 0;
         multiTouchEnabled = false;
     }
 }

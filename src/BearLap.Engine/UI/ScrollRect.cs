@@ -47,6 +47,17 @@ public class ScrollRect : Behaviour
 
     public void StopMovement() => _velocity = 0;
 
+    /// <summary>Canvas units one notch of the mouse wheel moves the content.</summary>
+    public float scrollSensitivity = 120f;
+
+    /// <summary>A turn of the mouse wheel: away from the player shows what is above.</summary>
+    internal void Wheel(float notches)
+    {
+        if (!vertical || content == null || notches == 0) return;
+        _velocity = 0;
+        Move(-notches * scrollSensitivity);
+    }
+
     internal void BeginDrag()
     {
         _dragging = true;

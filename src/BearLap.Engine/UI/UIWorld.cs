@@ -197,7 +197,10 @@ internal sealed class UIWorld : IEngineSystem
         }
         if (Input.touchCount == 0)
         {
-            _over = _pressActive || Raycast(new Vector2(Input.mousePosition.X, Input.mousePosition.Y)) != null;
+            var under = Raycast(new Vector2(Input.mousePosition.X, Input.mousePosition.Y));
+            _over = _pressActive || under != null;
+            float wheel = Input.mouseScrollDelta.Y;
+            if (wheel != 0 && under != null && Up<ScrollRect>(under.gameObject) is { } list && list.isActiveAndEnabled) list.Wheel(wheel);
             return;
         }
         var touch = Input.GetTouch(0);

@@ -14,15 +14,25 @@ public static class HomePreviewBuilder
     /// <summary>Canvas units per world unit when the canvas and the camera show the same height.</summary>
     public static float UnitsPerWorld => ReferenceResolution.Y / (2f * CameraSize);
 
-    public static readonly Vector3 BoxCentre = new(0f, 2.6f, 0f);
+    public static readonly Vector3 BoxCentre = new(0f, 2.1f, 0f);
     public static readonly Vector2 BoxSize = new(4.6f, 5.0f);
     /// <summary>The area the miniature must fit, from its top-left corner.</summary>
     public static readonly Vector2 PreviewAreaSize = new(3.6f, 3.6f);
-    public static readonly Vector3 PreviewTopLeft = new(-1.8f, 4.65f, 0f);
-    public static readonly Vector3 NextBoxCentre = new(0f, -0.9f, 0f);
+    public static readonly Vector3 PreviewTopLeft = new(-1.8f, 4.15f, 0f);
+    public static readonly Vector3 NextBoxCentre = new(0f, -1.0f, 0f);
     public static readonly Vector2 NextBoxSize = new(3.4f, 0.9f);
-    public const float PlayButtonY = -2.3f;
-    public const float ListHeight = 440f;
+    public const float PlayButtonY = -2.18f;
+    public static readonly Vector2 PlayButtonSize = new(520, 160);
+
+    /// <summary>
+    /// The list fills the height between the play button and the foot of the screen, less
+    /// <see cref="ListBottom"/> canvas units kept for the tabs: the taller the window, the more
+    /// buttons show.
+    /// </summary>
+    public const float ListBottom = 170f;
+
+    /// <summary>Canvas units from the screen's centre down to the list's top edge.</summary>
+    public static float ListTopBelowCentre => -PlayButtonY * UnitsPerWorld + PlayButtonSize.Y / 2f + 30f;
 
     private static Vector2 OnCanvas(float worldX, float worldY) => new(worldX * UnitsPerWorld, worldY * UnitsPerWorld);
 
@@ -72,7 +82,9 @@ public static class HomePreviewBuilder
         loader.nextLevelBoxColorControl = next.AddComponent<ItemColorControl>();
 
         // The labels: the level number above the box, its difficulty on a strip at the box's foot.
-        loader.levelPreviewText = UiText(uiParent, "LevelPreviewText", 84f, OnCanvas(0f, BoxCentre.Y + BoxSize.Y / 2f + 0.45f), new Vector2(600, 120));
+        // The number stands between the header's foot and the box's top.
+        loader.levelPreviewText = UiText(uiParent, "LevelPreviewText", 84f, OnCanvas(0f, BoxCentre.Y + BoxSize.Y / 2f + 0.45f), new Vector2(600, 100));
+        loader.levelPreviewText.color = new Color(0.16f, 0.22f, 0.42f);
         var bg = RectTransform.Create("LevelDiffBg", uiParent, new Vector2(520, 80), OnCanvas(0f, BoxCentre.Y - BoxSize.Y / 2f + 0.45f)).gameObject.AddComponent<Image>();
         bg.sprite = GameArt.Button();
         bg.type = ImageType.Sliced;
@@ -90,14 +102,14 @@ public static class HomePreviewBuilder
         follower.other = nextLabels.gameObject;
         loader.nextLevelBoxObj = next;
 
-        var play = RectTransform.Create("PlayButton", uiParent, new Vector2(520, 160), OnCanvas(0f, PlayButtonY));
+        var play = RectTransform.Create("PlayButton", uiParent, PlayButtonSize, OnCanvas(0f, PlayButtonY));
         var playImage = play.gameObject.AddComponent<Image>();
         playImage.sprite = GameArt.Button();
         playImage.type = ImageType.Sliced;
         playImage.color = new Color(0.45f, 0.8f, 0.35f);
         play.gameObject.AddComponent<Button>().targetGraphic = playImage;
         loader.playButtonCg = play.gameObject.AddComponent<CanvasGroup>();
-        var playLabel = UiText(play, "Label", 64f, Vector2.Zero, new Vector2(480, 140));
+        var playLabel = TextRim.Add(UiText(play, "Label", 64f, Vector2.Zero, new Vector2(480, 140)));
         playLabel.gameObject.AddComponent<LocalizedText>().key = "Play";
 
         loader.brick1x1Prefab = Piece(BoardTemplates.Brick1x1);
@@ -126,10 +138,15 @@ public static class HomePreviewBuilder
     public static LevelListControl BuildLevelList(RectTransform uiParent, HomeSceneManager? homeSceneManager)
     {
         HomePreviewTemplates.Register();
-        var view = RectTransform.Create("LevelList", uiParent, new Vector2(HomePreviewTemplates.ButtonSize.X + 60, ListHeight));
-        view.anchorMin = view.anchorMax = new Vector2(0.5f, 0f);
+        var view = RectTransform.Create("LevelList", uiParent, Vector2.Zero);
+        view.anchorMin = new Vector2(0.5f, 0f);
+        view.anchorMax = new Vector2(0.5f, 0.5f);
         view.pivot = new Vector2(0.5f, 0f);
-        view.anchoredPosition = new Vector2(0, 40);
+        view.sizeDelta = new Vector2(HomePreviewTemplates.ButtonSize.X + 60, -ListTopBelowCentre - ListBottom);
+        view.anchoredPosition = new Vector2(0, ListBottom);
+        // The whole viewport takes the pointer, so a drag that starts between two buttons scrolls too.
+        var hitArea = view.gameObject.AddComponent<Image>();
+        hitArea.color = new Color(1f, 1f, 1f, 0f);
         view.gameObject.AddComponent<RectMask2D>();
         var scroll = view.gameObject.AddComponent<ScrollRect>();
 

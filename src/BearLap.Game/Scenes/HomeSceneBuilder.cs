@@ -13,10 +13,13 @@ public static class HomeSceneBuilder
     public const int HeaderOrder = 10, PanelsOrder = 100, CoverOrder = 200;
     public const float HeaderHeight = 150f;
 
+    /// <summary>The band along the foot of the screen that holds the store and home tabs; pop-ups open above it.</summary>
+    public const float TabBarHeight = 150f;
+
     public static readonly Color BackgroundTop = new(0.62f, 0.84f, 1f);
     public static readonly Color BackgroundBottom = new(0.36f, 0.62f, 0.93f);
 
-    /// <summary>Where the coins fly to: the header's gold icon on a phone-shaped screen, in world units.</summary>
+    /// <summary>Where the coins fly to before the view is fitted to the window (then: the header's gold icon).</summary>
     public static readonly Vector3 GoldIconWorld = new(2.4f, HomePreviewBuilder.CameraSize - HeaderHeight / 2f / HomePreviewBuilder.UnitsPerWorld, 0f);
     public static readonly Vector3 CoinStartWorld = new(0f, 0.6f, 0f);
 
@@ -61,7 +64,7 @@ public static class HomeSceneBuilder
         home.mixer = Resources.Load<AudioMixer>(GameMixer.Path);
         home.goldAnimPrefab = Resources.Load<GameObject>(CoinTemplate);
 
-        var canvas = Canvas.CreateScaled("HomeCanvas", HeaderOrder, HomePreviewBuilder.ReferenceResolution);
+        var canvas = CreateCanvas("HomeCanvas", HeaderOrder);
         var ui = RectTransform.Create("Home", canvas.transform, Vector2.Zero);
         ui.Stretch();
         home.levelPreviewLoader = HomePreviewBuilder.BuildPreview(null, ui);
@@ -69,16 +72,19 @@ public static class HomeSceneBuilder
         var play = home.levelPreviewLoader.playButtonCg?.gameObject.GetComponent<Button>();
         play?.onClick.AddListener(home.OnPlayButtonClick);
 
-        BuildHeader(canvas.transform, home);
+        var goldIcon = BuildHeader(canvas.transform, home);
         BuildSideButtons(ui, home);
 
-        var panels = Canvas.CreateScaled("PanelsCanvas", PanelsOrder, HomePreviewBuilder.ReferenceResolution).transform;
+        // The pop-ups open above the tab band, so the tabs stay in sight and in reach under the store.
+        var panels = CreateCanvas("PanelsCanvas", PanelsOrder).transform;
         var parent = RectTransform.Create("Panels", panels, Vector2.Zero);
         parent.Stretch();
+        parent.sizeDelta = new Vector2(0, -TabBarHeight);
+        parent.anchoredPosition = new Vector2(0, TabBarHeight / 2f);
         home.panelsParent = parent;
 
         // Dims the screen and takes every tap while a started level loads.
-        var cover = Canvas.CreateScaled("EndsCanvas", CoverOrder, HomePreviewBuilder.ReferenceResolution).transform;
+        var cover = CreateCanvas("EndsCanvas", CoverOrder).transform;
         var ends = RectTransform.Create("BgEnds", cover, Vector2.Zero);
         ends.Stretch();
         var endsImage = ends.gameObject.AddComponent<Image>();
@@ -96,9 +102,29 @@ public static class HomeSceneBuilder
         home.goldAnimStartTrans = start.transform;
         home.goldAnimTargetTrans = target.transform;
         home.goldAnimParentTrans = coins.transform;
+
+        var fit = camGo.AddComponent<HomeViewFit>();
+        fit.cam = cam;
+        fit.uiScaler = canvas.GetComponent<CanvasScaler>();
+        fit.sky = bgRenderer;
+        fit.coinTarget = target.transform;
+        fit.goldIcon = goldIcon;
+        fit.Fit();
     }
 
-    private static void BuildHeader(Transform canvas, HomeSceneManager home)
+    /// <summary>
+    /// A canvas of the home scene: the whole reference screen fits inside the window, and a window of
+    /// another shape adds room round it (above and below in a tall one, at the sides in a landscape one).
+    /// </summary>
+    public static Canvas CreateCanvas(string name, int sortingOrder)
+    {
+        var canvas = Canvas.CreateScaled(name, sortingOrder, HomePreviewBuilder.ReferenceResolution);
+        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = CanvasScaler.ScreenMatchMode.Shrink;
+        return canvas;
+    }
+
+    /// <summary>Builds the header; returns the gold icon, where the coins fly to.</summary>
+    private static RectTransform BuildHeader(Transform canvas, HomeSceneManager home)
     {
         var bar = RectTransform.Create("Header", canvas, new Vector2(0, HeaderHeight));
         bar.anchorMin = new Vector2(0, 1);
@@ -120,7 +146,7 @@ public static class HomeSceneBuilder
         var heart = RectTransform.Create("Heart", lives, new Vector2(110, 100), new Vector2(-115, 0)).gameObject.AddComponent<Image>();
         heart.sprite = PanelArt.Heart();
         heart.raycastTarget = false;
-        home.hpText = UiText(heart.transform, "HpText", 48f, Vector2.Zero, new Vector2(100, 90), Color.white);
+        home.hpText = TextRim.Add(UiText(heart.transform, "HpText", 48f, Vector2.Zero, new Vector2(100, 90), Color.white));
         home.newHpTimeText = UiText(lives, "NewHpTimeText", 46f, new Vector2(55, 0), new Vector2(200, 90), new Color(0.45f, 0.1f, 0.15f));
 
         var gold = RectTransform.Create("Gold", bar, new Vector2(300, 100), new Vector2(-30, 0));
@@ -148,24 +174,44 @@ public static class HomeSceneBuilder
         settingsImage.sprite = GameArt.Button();
         settingsImage.type = ImageType.Sliced;
         settingsImage.color = new Color(0.85f, 0.9f, 1f);
-        UiText(settings, "Label", 56f, Vector2.Zero, new Vector2(100, 90), Color.white).text = "\u2022\u2022\u2022";
+        TextRim.Add(UiText(settings, "Label", 56f, Vector2.Zero, new Vector2(100, 90), Color.white)).text = "\u2022\u2022\u2022";
         settings.gameObject.AddComponent<Button>().onClick.AddListener(home.showSettingsPanelButtonClick);
+        return icon;
     }
 
-    /// <summary>The ad-free button (shown by the controller) and the store and play tabs.</summary>
+    /// <summary>
+    /// The ad-free button (shown by the controller) beside the play button, and the tabs in the band
+    /// along the foot of the screen: the store at the left, the home view (where the play button
+    /// is) at the right.
+    /// </summary>
     private static void BuildSideButtons(RectTransform ui, HomeSceneManager home)
     {
-        var noAds = Button(ui, "NoAdsButton", new Vector2(200, 110), new Vector2(-400, -560), new Color(1f, 0.55f, 0.4f), "No Ads");
+        var noAds = Button(ui, "NoAdsButton", new Vector2(200, 110),
+            new Vector2(-(HomePreviewBuilder.PlayButtonSize.X / 2f + 30f + 100f), HomePreviewBuilder.PlayButtonY * HomePreviewBuilder.UnitsPerWorld),
+            new Color(1f, 0.55f, 0.4f), "No Ads");
         noAds.onClick.AddListener(home.showNOAdsPanelButtonClick);
         noAds.gameObject.SetActive(false);
         home.noAdsButton = noAds.gameObject;
 
-        var store = Button(ui, "StoreTab", new Vector2(200, 110), new Vector2(-400, -345), new Color(1f, 0.8f, 0.3f), "Store");
+        var store = Tab(ui, "StoreTab", 0f, new Color(1f, 0.8f, 0.3f), "Store");
         store.onClick.AddListener(home.StoreButtonClick);
         home.storeButtonAnim = TabAnimator(store.gameObject);
-        var start = Button(ui, "StartTab", new Vector2(200, 110), new Vector2(400, -345), new Color(0.45f, 0.8f, 0.35f), "Play");
+        var start = Tab(ui, "StartTab", 1f, new Color(0.45f, 0.8f, 0.35f), "Home");
         start.onClick.AddListener(home.StartButtonClick);
         home.startButtonAnim = TabAnimator(start.gameObject);
+    }
+
+    public static readonly Vector2 TabSize = new(240, 110);
+
+    /// <summary>A tab in the foot band, at its left (0) or right (1) end; it grows from its own centre when chosen.</summary>
+    private static Button Tab(RectTransform ui, string name, float side, Color color, string key)
+    {
+        float inset = 40f + TabSize.X / 2f;
+        var tab = Button(ui, name, TabSize, new Vector2(side == 0 ? inset : -inset, TabBarHeight / 2f), color, key);
+        var rt = (RectTransform)tab.transform;
+        rt.anchorMin = rt.anchorMax = new Vector2(side, 0f);
+        rt.anchoredPosition = new Vector2(side == 0 ? inset : -inset, TabBarHeight / 2f);
+        return tab;
     }
 
     private static Button Button(Transform parent, string name, Vector2 size, Vector2 at, Color color, string key)
@@ -177,7 +223,7 @@ public static class HomeSceneBuilder
         image.color = color;
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
-        UiText(rt, "Label", 44f, Vector2.Zero, size - new Vector2(20, 20), Color.white).gameObject.AddComponent<LocalizedText>().key = key;
+        TextRim.Add(UiText(rt, "Label", 44f, Vector2.Zero, size - new Vector2(20, 20), Color.white)).gameObject.AddComponent<LocalizedText>().key = key;
         return button;
     }
 

@@ -10,4 +10,7 @@ public static class AppLinks
     public const string PrivacyPolicy = "https://maker.invalid/privacy-policy";
     public const string TermsOfUse = "https://maker.invalid/terms-of-use";
     public const string ContactWebsite = "https://maker.invalid/";
+
+    /// <summary>The only pages the game opens.</summary>
+    public static readonly string[] All = [PrivacyPolicy, TermsOfUse, ContactWebsite];
 }

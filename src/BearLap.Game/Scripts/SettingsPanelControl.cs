@@ -27,6 +27,9 @@ public class SettingsPanelControl : Behaviour
     internal GameObject? googleSignOutBtn;
     internal GameObject? appleSignOutBtn;
 
+    /// <summary>The line under the maker's pages that says whether the browser is opening them.</summary>
+    internal Text? linkStatusText;
+
     private const string SFX_STR = "SoundFxVolume";
     private const string MUSIC_STR = "MusicVolume";
 
@@ -45,7 +48,11 @@ public class SettingsPanelControl : Behaviour
     {
         HideAuthContainer();
         RestartAnimations();
+        if (linkStatusText != null) linkStatusText.text = "";
+        Application.UrlOpenFailed += OnPageFailed;
     }
+
+    protected override void OnDisable() => Application.UrlOpenFailed -= OnPageFailed;
 
     protected override void Start() => RestartAnimations();
 
@@ -171,9 +178,25 @@ public class SettingsPanelControl : Behaviour
     public void SignInWithAppleButtonClick() => Singleton<FirebaseAuthUIController>.Instance.OnClickSignInApple();
     public void SignOutWithAppleButtonClick() => Singleton<FirebaseAuthUIController>.Instance.OnClickSignOutApple();
 
-    public void privacyPolicyButtonClick() => Application.OpenURL(AppLinks.PrivacyPolicy);
-    public void termsOfUseButtonClick() => Application.OpenURL(AppLinks.TermsOfUse);
-    public void ContacktUsButtonClick() => Application.OpenURL(AppLinks.ContactWebsite);
+    public void privacyPolicyButtonClick() => OpenPage(AppLinks.PrivacyPolicy);
+    public void termsOfUseButtonClick() => OpenPage(AppLinks.TermsOfUse);
+    public void ContacktUsButtonClick() => OpenPage(AppLinks.ContactWebsite);
+
+    /// <summary>Opens one of the maker's pages and says on the panel whether the browser is on its way.</summary>
+    private void OpenPage(string url)
+    {
+        if (Application.OpenURL(url)) ShowLinkStatus(Localization.Translate("LINK_OPENING") ?? "Opening the page in your browser…");
+        else OnPageFailed(url);
+    }
+
+    private void OnPageFailed(string url) =>
+        ShowLinkStatus(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            Localization.Translate("LINK_FAILED") ?? "No web browser could be started. The page is at {0}", url));
+
+    private void ShowLinkStatus(string line)
+    {
+        if (linkStatusText != null && IsAlive(linkStatusText)) linkStatusText.text = line;
+    }
 
     /// <summary>Starts the level again when a life can be spent; otherwise the refill panel answers the not-enough-lives callback.</summary>
     public void RetryButtonClick()

@@ -101,7 +101,9 @@ public class StorePanelControl : Behaviour
             }
         }
 
-        var offers = AddShelf("Offers");
+        // With no offer to show, an "Offers" title over nothing would only puzzle: that shelf is left out.
+        bool anyOffer = IsAlive(Purchaser.instance) && Purchaser.instance.offers.Any(o => o != null);
+        var offers = anyOffer ? AddShelf("Offers") : null;
         if (offers != null)
         {
             if (offers.gridLayout != null) offers.gridLayout.gameObject.SetActive(false);

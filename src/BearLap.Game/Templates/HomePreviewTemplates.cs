@@ -85,6 +85,7 @@ public static class HomePreviewTemplates
         text.fontSize = 60f;
         text.color = Color.white;
         text.raycastTarget = false;
+        TextRim.Add(text);
         control.levelText = text;
 
         control.hardTextBg = DifficultyTag(root, "HardTextBg", "Hard", new Color(0.75f, 0.35f, 0.1f));
@@ -118,6 +119,7 @@ public static class HomePreviewTemplates
         label.fontSize = 34f;
         label.color = Color.white;
         label.raycastTarget = false;
+        TextRim.Add(label);
         label.gameObject.AddComponent<LocalizedText>().key = key;
         bg.gameObject.SetActive(false);
         return bg.gameObject;

@@ -12,7 +12,7 @@ public static class PopupPanelTemplates
     public const string MessagePanel = SceneManagerControl.PanelFolder + "MessagePanel";
     public const string OfflinePanel = SceneManagerControl.PanelFolder + "OfflinePanel";
 
-    private static readonly Color TitleColor = new(0.95f, 0.55f, 0.15f);
+    private static readonly Color TitleColor = new(0.7f, 0.3f, 0.02f);
     private static readonly Color BodyColor = new(0.30f, 0.33f, 0.45f);
     private static readonly Color Green = new(0.40f, 0.78f, 0.35f);
     private static readonly Color Blue = new(0.35f, 0.62f, 0.95f);
@@ -113,6 +113,7 @@ public static class PopupPanelTemplates
         var image = card.gameObject.AddComponent<Image>();
         image.sprite = GameArt.Panel();
         image.type = ImageType.Sliced;
+        card.gameObject.AddComponent<ScaleToFit>();
         return card;
     }
 
@@ -142,5 +143,5 @@ public static class PopupPanelTemplates
     }
 
     private static Text Label(RectTransform parent, string name, string key, float size, Vector2 at, Vector2 box, Color color, bool localized) =>
-        PowerupGoldSellPanelTemplates.Label(parent, name, key, size, at, box, color, localized);
+        TextRim.IfLight(PowerupGoldSellPanelTemplates.Label(parent, name, key, size, at, box, color, localized));
 }

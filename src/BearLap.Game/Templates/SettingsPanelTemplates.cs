@@ -9,12 +9,14 @@ public static class SettingsPanelTemplates
 {
     public const string Settings = SceneManagerControl.PanelFolder + "Settings";
 
-    private static readonly Color TitleColor = new(0.95f, 0.55f, 0.15f);
+    private static readonly Color TitleColor = new(0.7f, 0.3f, 0.02f);
     private static readonly Color BodyColor = new(0.30f, 0.33f, 0.45f);
     private static readonly Color Green = new(0.40f, 0.78f, 0.35f);
     private static readonly Color Blue = new(0.35f, 0.62f, 0.95f);
     private static readonly Color Grey = new(0.62f, 0.65f, 0.74f);
     private static readonly Color Red = new(0.90f, 0.35f, 0.35f);
+
+    public static readonly Vector2 CardSize = new(900, 1500);
 
     public static void Register() => Resources.RegisterTemplate(Settings, Build);
 
@@ -31,7 +33,10 @@ public static class SettingsPanelTemplates
         dim.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.6f);
         var control = root.gameObject.AddComponent<SettingsPanelControl>();
 
-        var card = RectTransform.Create("Card", dim, new Vector2(900, 1500));
+        // The card shrinks to fit a short or landscape window.
+        var fit = RectTransform.Create("CardFit", dim, CardSize);
+        fit.gameObject.AddComponent<ScaleToFit>();
+        var card = RectTransform.Create("Card", fit, CardSize);
         var cardImage = card.gameObject.AddComponent<Image>();
         cardImage.sprite = GameArt.Panel();
         cardImage.type = ImageType.Sliced;
@@ -68,6 +73,8 @@ public static class SettingsPanelTemplates
             Label(b, "Label", key, 46f, Vector2.Zero, new Vector2(560, 100), Color.white);
         }
 
+        control.linkStatusText = Label(card, "LinkStatus", "", 32f, new Vector2(0, -305), new Vector2(780, 80), BodyColor);
+
         var inGame = RectTransform.Create("InGameButtons", card, new Vector2(800, 160), new Vector2(0, -420));
         control.InGameButtonsContent = inGame.gameObject;
         var retry = Button(inGame, "RetryButton", new Vector2(360, 140), new Vector2(-190, 0), Green, control.RetryButtonClick);
@@ -75,40 +82,49 @@ public static class SettingsPanelTemplates
         var home = Button(inGame, "HomeButton", new Vector2(360, 140), new Vector2(190, 0), Blue, control.retunHomeScene);
         Label(home, "Label", "Home", 52f, Vector2.Zero, new Vector2(340, 120), Color.white);
 
-        BuildAuthSection(dim, control);
+        // Over the whole card, under its close button, which stays in reach.
+        BuildAuthSection(card, control);
 
         var close = Button(card, "CloseButton", new Vector2(110, 110), new Vector2(400, 700), new Color(1f, 0.55f, 0.5f), control.closePanel);
         Label(close, "X", "", 64f, new Vector2(0, 4), new Vector2(100, 100), Color.white).text = "X";
         return root.gameObject;
     }
 
-    /// <summary>The account section, over the card: Google sign-in or sign-out, account deletion and back.</summary>
+    /// <summary>
+    /// The account section, over the whole card: Google sign-in or sign-out, account deletion and
+    /// back. Its buttons stack, so a hidden one leaves no gap.
+    /// </summary>
     private static void BuildAuthSection(RectTransform parent, SettingsPanelControl control)
     {
-        var section = RectTransform.Create("AuthContainer", parent, new Vector2(860, 900));
+        var section = RectTransform.Create("AuthContainer", parent, CardSize);
         var image = section.gameObject.AddComponent<Image>();
         image.sprite = GameArt.Panel();
         image.type = ImageType.Sliced;
         control.authContainer = section.gameObject;
-        Label(section, "Title", "Account", 64f, new Vector2(0, 360), new Vector2(700, 100), TitleColor);
+        Label(section, "Title", "Account", 64f, new Vector2(0, 600), new Vector2(700, 100), TitleColor);
 
-        control.googleSignInBtn = SignButton(section, "GoogleSignInButton", "Sign in with Google", 190, Blue, control.SignInWithGoogleButtonClick);
-        control.googleSignOutBtn = SignButton(section, "GoogleSignOutButton", "Sign out", 190, Grey, control.SignOutWithGoogleButtonClick);
-        control.appleSignInBtn = SignButton(section, "AppleSignInButton", "Sign in with Apple", 40, Grey, control.SignInWithAppleButtonClick);
-        control.appleSignOutBtn = SignButton(section, "AppleSignOutButton", "Sign out", 40, Grey, control.SignOutWithAppleButtonClick);
+        var stack = RectTransform.Create("Buttons", section, new Vector2(640, 1000), new Vector2(0, -20));
+        var layout = stack.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 40;
+        layout.childControlWidth = false;
+        layout.childAlignment = TextAnchor.UpperCenter;
+        control.googleSignInBtn = SignButton(stack, "GoogleSignInButton", "Sign in with Google", Blue, control.SignInWithGoogleButtonClick);
+        control.googleSignOutBtn = SignButton(stack, "GoogleSignOutButton", "Sign out", Grey, control.SignOutWithGoogleButtonClick);
+        control.appleSignInBtn = SignButton(stack, "AppleSignInButton", "Sign in with Apple", Grey, control.SignInWithAppleButtonClick);
+        control.appleSignOutBtn = SignButton(stack, "AppleSignOutButton", "Sign out", Grey, control.SignOutWithAppleButtonClick);
 
         // The kit asks for confirmation before it deletes the cloud account.
-        var delete = Button(section, "DeleteAccountButton", new Vector2(600, 120), new Vector2(0, -150), Red,
+        var delete = Button(stack, "DeleteAccountButton", new Vector2(600, 120), Vector2.Zero, Red,
             static () => Ostrivane.Firebase.Common.Singleton<Ostrivane_Firebase_Asset.Scripts.FirebaseAuthUIController>.Instance.ShowDeletedPopUp());
         Label(delete, "Label", "Delete Account", 44f, Vector2.Zero, new Vector2(560, 100), Color.white);
-        var back = Button(section, "BackButton", new Vector2(400, 120), new Vector2(0, -320), Green, control.HideAuthContainer);
+        var back = Button(section, "BackButton", new Vector2(400, 120), new Vector2(0, -600), Green, control.HideAuthContainer);
         Label(back, "Label", "Back", 48f, Vector2.Zero, new Vector2(380, 100), Color.white);
         section.gameObject.SetActive(false);
     }
 
-    private static GameObject SignButton(RectTransform parent, string name, string key, float y, Color color, Action click)
+    private static GameObject SignButton(RectTransform parent, string name, string key, Color color, Action click)
     {
-        var b = Button(parent, name, new Vector2(600, 130), new Vector2(0, y), color, click);
+        var b = Button(parent, name, new Vector2(600, 130), Vector2.Zero, color, click);
         Label(b, "Label", key, 44f, Vector2.Zero, new Vector2(560, 110), Color.white);
         return b.gameObject;
     }
@@ -152,18 +168,24 @@ public static class SettingsPanelTemplates
 
     private static Switch NewSwitch(RectTransform parent, Vector2 at)
     {
-        var track = RectTransform.Create("HapticSwitch", parent, new Vector2(220, 80), at);
+        var track = RectTransform.Create("HapticSwitch", parent, new Vector2(260, 80), at);
         var trackImage = track.gameObject.AddComponent<Image>();
         trackImage.sprite = PowerupArt.ButtonFace();
         trackImage.type = ImageType.Sliced;
+        // The handle travels the track's ends; the round knob it carries sits inside the pill.
         var handle = RectTransform.Create("Handle", track, new Vector2(80, 80));
         handle.anchorMin = new Vector2(0f, 0.5f);
         handle.anchorMax = new Vector2(0f, 0.5f);
-        handle.gameObject.AddComponent<Image>().color = Color.white;
+        var knob = RectTransform.Create("Knob", handle, new Vector2(62, 62)).gameObject.AddComponent<Image>();
+        knob.sprite = PowerupArt.CountBadge();
+        knob.raycastTarget = false;
         var sw = track.gameObject.AddComponent<Switch>();
         sw.fillImage = trackImage;
         sw.handle = handle;
-        sw.stateText = Label(track, "State", "", 36f, Vector2.Zero, new Vector2(200, 70), Color.white);
+        sw.onColor = new Color(0.22f, 0.62f, 0.26f);
+        sw.offColor = new Color(0.78f, 0.27f, 0.27f);
+        // Between the knob's two places, so the knob never covers a letter.
+        sw.stateText = Label(track, "State", "", 36f, Vector2.Zero, new Vector2(96, 70), Color.white);
         sw.duration = 0.3f;
         track.gameObject.AddComponent<Button>().onClick.AddListener(sw.Toggle);
         return sw;
@@ -181,5 +203,5 @@ public static class SettingsPanelTemplates
     }
 
     private static Text Label(RectTransform parent, string name, string key, float size, Vector2 at, Vector2 box, Color color) =>
-        PowerupGoldSellPanelTemplates.Label(parent, name, key, size, at, box, color, localized: key.Length > 0);
+        TextRim.IfLight(PowerupGoldSellPanelTemplates.Label(parent, name, key, size, at, box, color, localized: key.Length > 0));
 }

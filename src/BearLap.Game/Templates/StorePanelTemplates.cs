@@ -24,6 +24,9 @@ public static class StorePanelTemplates
     public static readonly Vector2 GoldCell = new(290, 340);
     public const float OfferCardHeight = 470f, NoAdsCardHeight = 260f;
 
+    /// <summary>The store card's full height, the room kept round it, and the strip at its top for the title.</summary>
+    public const float CardHeight = 1700f, CardMargin = 20f, ViewTop = 170f;
+
     public static void Register()
     {
         if (!Resources.IsRegistered(StorePath)) Resources.RegisterTemplate(StorePath, BuildStore);
@@ -40,13 +43,27 @@ public static class StorePanelTemplates
         var control = root.AddComponent<StorePanelControl>();
         Dim(rootRect);
 
-        var card = RectTransform.Create("Panel", rootRect, new Vector2(1010, 1700), new Vector2(0, -20));
+        // As tall as the room the panel is given, up to the full card: the shelves scroll in what there is.
+        var card = RectTransform.Create("Panel", rootRect, new Vector2(1010, 0));
+        card.anchorMin = new Vector2(0.5f, 0f);
+        card.anchorMax = new Vector2(0.5f, 1f);
+        card.sizeDelta = new Vector2(1010, -2 * CardMargin);
+        var height = card.gameObject.AddComponent<MaxHeight>();
+        height.maxHeight = CardHeight;
+        height.margin = CardMargin;
         Sliced(card, GameArt.Panel(), CardTint);
-        Label(card, "Title", "STORE", 78f, new Vector2(0, 770), new Vector2(700, 110), Ink, localized: true);
-        CloseButton(card, new Vector2(430, 780)).onClick.AddListener(control.closeButtonClicked);
+        var title = Label(card, "Title", "STORE", 78f, new Vector2(0, -80), new Vector2(700, 110), Ink, localized: true);
+        TopAnchored(title.rectTransform!);
+        var close = CloseButton(card, new Vector2(430, -70));
+        TopAnchored((RectTransform)close.transform);
+        close.onClick.AddListener(control.closeButtonClicked);
 
         // The shelves scroll inside a clipped window.
-        var view = RectTransform.Create("Viewport", card, new Vector2(ContentWidth + 20, 1500), new Vector2(0, -70));
+        var view = RectTransform.Create("Viewport", card, Vector2.Zero);
+        view.anchorMin = new Vector2(0.5f, 0f);
+        view.anchorMax = new Vector2(0.5f, 1f);
+        view.sizeDelta = new Vector2(ContentWidth + 20, -(ViewTop + 30));
+        view.anchoredPosition = new Vector2(0, -(ViewTop - 30) / 2f);
         view.gameObject.AddComponent<Image>().color = new Color(1f, 1f, 1f, 0f);
         view.gameObject.AddComponent<RectMask2D>();
         var scroll = view.gameObject.AddComponent<ScrollRect>();
@@ -197,6 +214,7 @@ public static class StorePanelTemplates
 
         var card = RectTransform.Create("Panel", rootRect, new Vector2(860, 900));
         Sliced(card, GameArt.Panel(), CardTint);
+        card.gameObject.AddComponent<ScaleToFit>();
         Label(card, "Title", "NO ADS", 80f, new Vector2(0, 350), new Vector2(700, 110), Ink, localized: true);
         CloseButton(card, new Vector2(360, 380)).onClick.AddListener(control.closeButtonClick);
 
@@ -262,7 +280,16 @@ public static class StorePanelTemplates
     }
 
     private static Text Label(RectTransform parent, string name, string key, float size, Vector2 at, Vector2 box, Color color, bool localized) =>
-        PowerupGoldSellPanelTemplates.Label(parent, name, key, size, at, box, color, localized);
+        TextRim.IfLight(PowerupGoldSellPanelTemplates.Label(parent, name, key, size, at, box, color, localized));
+
+    /// <summary>Keeps an element at its distance from its parent's top edge.</summary>
+    private static void TopAnchored(RectTransform rt)
+    {
+        var at = rt.anchoredPosition;
+        rt.anchorMin = new Vector2(0.5f, 1f);
+        rt.anchorMax = new Vector2(0.5f, 1f);
+        rt.anchoredPosition = at;
+    }
 
     private static Sprite HeartIcon() => PowerUpIconArt.Heart();
 

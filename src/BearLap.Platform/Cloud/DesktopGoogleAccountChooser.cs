@@ -128,8 +128,8 @@ public sealed class DesktopGoogleAccountChooser : IGoogleSignInPlugin
         var account = _account;
         var dialog = SystemDialog.Show(DialogName, "Choose an account",
             "Sign in with Google as " + account.DisplayName + " (" + account.Email + ")",
-            (ContinueLabel, Choose),
-            (CancelLabel, () => Deliver(r => r.OnGoogleSignInFailed(CancelError))));
+            (CancelLabel, () => Deliver(r => r.OnGoogleSignInFailed(CancelError))),
+            (ContinueLabel, Choose));
         // A chooser closed without a choice is a cancel, as on the phone.
         dialog.onDismissed = () => Deliver(r => r.OnGoogleSignInFailed(CancelError));
     }

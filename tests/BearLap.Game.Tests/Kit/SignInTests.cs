@@ -132,7 +132,7 @@ public class SignInTests : IDisposable
         controller.OnClickSignInGoogle();
         _host.Step(1);
         var dialog = EngineObject.FindObjectOfType<SystemDialog>()!;
-        Assert.Equal([DesktopGoogleAccountChooser.ContinueLabel, DesktopGoogleAccountChooser.CancelLabel], dialog.buttonLabels);
+        Assert.Equal([DesktopGoogleAccountChooser.CancelLabel, DesktopGoogleAccountChooser.ContinueLabel], dialog.buttonLabels);
         _host.Tap(dialog.ButtonObject(DesktopGoogleAccountChooser.CancelLabel)!);
         _host.Step(2);
         Assert.Equal(["in failed:" + DesktopGoogleAccountChooser.CancelError], Hub.Select(h => h.what));

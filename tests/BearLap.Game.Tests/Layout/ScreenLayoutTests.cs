@@ -20,7 +20,16 @@ public class ScreenLayoutTests : BackendTestBase
     /// Faults not mended yet: "screen WIDTHxHEIGHT element", or "screen * element" at every size.
     /// A case passes when each of its faults is listed. Remove an entry once its fault is mended.
     /// </summary>
-    public static IEnumerable<string> KnownFaults => LevelSceneFaults.Concat(HomeAndPanelFaults);
+    public static IEnumerable<string> KnownFaults => LevelSceneFaults.Concat(HomeAndPanelFaults).Concat(FadedOnPurpose);
+
+    /// <summary>
+    /// Faint on purpose: the box of the level after the previewed one shows its difficulty in the
+    /// difficulty's colour at a third of its strength, a hint rather than a label to read.
+    /// </summary>
+    private static readonly string[] FadedOnPurpose =
+    [
+        "home * HomeCanvas/Home/NextLevelLabels/NextLevelDifficultyText",
+    ];
 
     /// <summary>The level scene and its own panels.</summary>
     private static readonly string[] LevelSceneFaults = [];
@@ -28,123 +37,6 @@ public class ScreenLayoutTests : BackendTestBase
     /// <summary>The home screen, the pop-up panels and the dialogs.</summary>
     private static readonly string[] HomeAndPanelFaults =
     [
-        "level settings 400x1000 PanelsCanvas/Panels/Settings/Dim/Card/AccountButton/Label",
-        "level settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card/AccountButton/Label",
-        "level settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card/InGameButtons/HomeButton/Label",
-        "home * HomeCanvas/Header/Settings/Label",
-        "home * HomeCanvas/Home/LevelList/Content/LevelButton/LevelText",
-        "home * HomeCanvas/Home/LevelPreviewText",
-        "home * HomeCanvas/Home/NextLevelLabels/NextLevelDifficultyText",
-        "home 960x540 HomeCanvas/Home/PlayButton",
-        "home 400x1000 HomeCanvas/Home/StartTab",
-        "home 540x1200 HomeCanvas/Home/StartTab",
-        "home 400x1000 HomeCanvas/Home/StoreTab",
-        "home 540x1200 HomeCanvas/Home/StoreTab",
-        "level settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card",
-        "level settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card/CloseButton",
-        "level settings * PanelsCanvas/Panels/Settings/Dim/Card/CloseButton/X",
-        "level settings * PanelsCanvas/Panels/Settings/Dim/Card/ContactUsButton/Label",
-        "level settings * PanelsCanvas/Panels/Settings/Dim/Card/HapticSwitch/State",
-        "level settings * PanelsCanvas/Panels/Settings/Dim/Card/InGameButtons/RetryButton/Label",
-        "level settings * PanelsCanvas/Panels/Settings/Dim/Card/PrivacyPolicyButton/Label",
-        "level settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider",
-        "level settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider/Fill",
-        "level settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider/Handle",
-        "level settings * PanelsCanvas/Panels/Settings/Dim/Card/TermsOfUseButton/Label",
-        "level settings * PanelsCanvas/Panels/Settings/Dim/Card/Title",
-        "level store 400x1000 PanelsCanvas/Panels/Store/Panel",
-        "level store 540x1200 PanelsCanvas/Panels/Store/Panel",
-        "level store 960x540 PanelsCanvas/Panels/Store/Panel",
-        "level store 400x1000 PanelsCanvas/Panels/Store/Panel/CloseButton",
-        "level store 960x540 PanelsCanvas/Panels/Store/Panel/CloseButton",
-        "level store * PanelsCanvas/Panels/Store/Panel/CloseButton/X",
-        "level store 960x540 PanelsCanvas/Panels/Store/Panel/Title",
-        "level store 400x1000 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/List/GoldItem(Clone)",
-        "level store 960x540 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/List/GoldItem(Clone)",
-        "level store 960x540 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/List/GoldItem(Clone)/PriceButton",
-        "level store * PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/List/GoldItem(Clone)/PriceButton/Price",
-        "level store 400x1000 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/NoAdsOffer(Clone)",
-        "level store * PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/NoAdsOffer(Clone)/BuyButton/Price",
-        "level store 400x1000 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/TitleBar",
-        "level store 960x540 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/TitleBar",
-        "level store 960x540 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/TitleBar/Title",
-        "no ads * PanelsCanvas/Panels/NoAdsPanel/Panel/BuyButton/Price",
-        "no ads * PanelsCanvas/Panels/NoAdsPanel/Panel/CloseButton/X",
-        "offline * PanelsCanvas/Panels/OfflinePanel/Dim/Card/RetryButton/Label",
-        "offline * PanelsCanvas/Panels/OfflinePanel/Dim/Card/Title",
-        "purchase dialog * TestPurchaseDialog/Box/Button_Cancel/Label",
-        "refill 960x540 PanelsCanvas/Panels/RefillPanel/Dim/Card/CloseButton",
-        "refill * PanelsCanvas/Panels/RefillPanel/Dim/Card/CloseButton/X",
-        "refill * PanelsCanvas/Panels/RefillPanel/Dim/Card/RefillGoldButton/Price",
-        "refill * PanelsCanvas/Panels/RefillPanel/Dim/Card/Title",
-        "settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card",
-        "settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card/CloseButton",
-        "settings * PanelsCanvas/Panels/Settings/Dim/Card/CloseButton/X",
-        "settings * PanelsCanvas/Panels/Settings/Dim/Card/ContactUsButton/Label",
-        "settings * PanelsCanvas/Panels/Settings/Dim/Card/HapticSwitch/State",
-        "settings * PanelsCanvas/Panels/Settings/Dim/Card/PrivacyPolicyButton/Label",
-        "settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider",
-        "settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider/Fill",
-        "settings 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider/Handle",
-        "settings * PanelsCanvas/Panels/Settings/Dim/Card/TermsOfUseButton/Label",
-        "settings * PanelsCanvas/Panels/Settings/Dim/Card/Title",
-        "settings account * PanelsCanvas/Panels/Settings/Dim/AuthContainer/BackButton/Label",
-        "settings account * PanelsCanvas/Panels/Settings/Dim/AuthContainer/Title",
-        "settings account 960x540 PanelsCanvas/Panels/Settings/Dim/Card",
-        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/AccountButton",
-        "settings account 960x540 PanelsCanvas/Panels/Settings/Dim/Card/CloseButton",
-        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/CloseButton/X",
-        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/ContactUsButton",
-        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/ContactUsButton/Label",
-        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/HapticSwitch",
-        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/HapticSwitch/State",
-        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/PrivacyPolicyButton",
-        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/PrivacyPolicyButton/Label",
-        "settings account 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider",
-        "settings account 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider/Fill",
-        "settings account 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider/Handle",
-        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/TermsOfUseButton",
-        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/TermsOfUseButton/Label",
-        "settings account * PanelsCanvas/Panels/Settings/Dim/Card/Title",
-        "settings signed in * PanelsCanvas/Panels/Settings/Dim/AuthContainer/BackButton/Label",
-        "settings signed in * PanelsCanvas/Panels/Settings/Dim/AuthContainer/GoogleSignOutButton/Label",
-        "settings signed in * PanelsCanvas/Panels/Settings/Dim/AuthContainer/Title",
-        "settings signed in 960x540 PanelsCanvas/Panels/Settings/Dim/Card",
-        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/AccountButton",
-        "settings signed in 960x540 PanelsCanvas/Panels/Settings/Dim/Card/CloseButton",
-        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/CloseButton/X",
-        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/ContactUsButton",
-        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/ContactUsButton/Label",
-        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/HapticSwitch",
-        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/HapticSwitch/State",
-        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/PrivacyPolicyButton",
-        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/PrivacyPolicyButton/Label",
-        "settings signed in 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider",
-        "settings signed in 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider/Fill",
-        "settings signed in 960x540 PanelsCanvas/Panels/Settings/Dim/Card/SfxSlider/Handle",
-        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/TermsOfUseButton",
-        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/TermsOfUseButton/Label",
-        "settings signed in * PanelsCanvas/Panels/Settings/Dim/Card/Title",
-        "sign-in chooser * GoogleAccountChooser/Box/Button_Continue/Label",
-        "store * HomeCanvas/Home/StartTab",
-        "store * HomeCanvas/Home/StoreTab",
-        "store 400x1000 HomeCanvas/Home/StoreTab/Label",
-        "store 400x1000 PanelsCanvas/Panels/Store/Panel",
-        "store 540x1200 PanelsCanvas/Panels/Store/Panel",
-        "store 960x540 PanelsCanvas/Panels/Store/Panel",
-        "store 400x1000 PanelsCanvas/Panels/Store/Panel/CloseButton",
-        "store 960x540 PanelsCanvas/Panels/Store/Panel/CloseButton",
-        "store * PanelsCanvas/Panels/Store/Panel/CloseButton/X",
-        "store 960x540 PanelsCanvas/Panels/Store/Panel/Title",
-        "store 400x1000 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/List/GoldItem(Clone)",
-        "store 960x540 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/List/GoldItem(Clone)",
-        "store 960x540 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/List/GoldItem(Clone)/PriceButton",
-        "store * PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/List/GoldItem(Clone)/PriceButton/Price",
-        "store 400x1000 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/NoAdsOffer(Clone)",
-        "store * PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/NoAdsOffer(Clone)/BuyButton/Price",
-        "store 400x1000 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/TitleBar",
-        "store 960x540 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/TitleBar",
-        "store 960x540 PanelsCanvas/Panels/Store/Panel/Viewport/StoreContent/StoreShelf(Clone)/TitleBar/Title",
     ];
 
     public static TheoryData<string, int, int> Cases()
@@ -230,18 +122,69 @@ public class ScreenLayoutTests : BackendTestBase
         Home();
         const string notTaken = "button does not take a tap at its centre";
         Assert.DoesNotContain(LayoutCheck.Run(), f => f.Rule == notTaken);
-        var store = Find("StoreTab");
+        var store = (RectTransform)Find("StoreTab").transform;
         var play = (RectTransform)Find("PlayButton").transform;
-        ((RectTransform)store.transform).anchoredPosition = play.anchoredPosition;
         // Drawn first, the moved tab sits under the play button.
-        store.transform.SetParent(play.parent, false);
-        store.transform.SetSiblingIndex(0);
+        store.SetParent(play.parent, false);
+        store.SetSiblingIndex(0);
+        store.anchorMin = play.anchorMin;
+        store.anchorMax = play.anchorMax;
+        store.anchoredPosition = play.anchoredPosition;
         Host.Step(1);
 
         var faults = LayoutCheck.Run();
         var fault = Assert.Single(faults, f => f.Rule == notTaken);
         Assert.EndsWith("/StoreTab", fault.Element);
         Assert.Contains("PlayButton", fault.Detail);
+    }
+
+    public static TheoryData<int, int, bool> ListCases()
+    {
+        var data = new TheoryData<int, int, bool>();
+        foreach (var (w, h) in Sizes)
+        {
+            data.Add(w, h, false);
+            data.Add(w, h, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ListCases))]
+    public void Every_level_of_the_home_list_scrolls_into_view_and_takes_its_tap(int width, int height, bool wheel)
+    {
+        Host.SetScreenSize(width, height);
+        Home();
+        var list = EngineObject.FindObjectOfType<LevelListControl>()!;
+        var view = UIGeometry.ScreenRect((RectTransform)list.transform);
+        Assert.Equal(10, list.Buttons.Count);
+        var reached = new HashSet<string>();
+        // The list opens at its foot (the next level); the levels above come into view as it scrolls.
+        for (int turn = 0; turn < 60 && reached.Count < list.Buttons.Count; turn++)
+        {
+            foreach (var button in list.Buttons)
+            {
+                var r = UIGeometry.ScreenRect((RectTransform)button.transform);
+                bool whole = r.yMin >= view.yMin - 1 && r.yMax <= view.yMax + 1;
+                var hit = UIWorld.Current.Raycast(r.center);
+                if (whole && hit != null && Under(hit.transform, button.transform)) reached.Add(button.levelText!.text);
+            }
+            if (wheel) Host.Scroll(view.center, 1f);
+            else Host.Drag(view.center + new Vector2(0, view.height * 0.12f), view.center - new Vector2(0, view.height * 0.12f), 12);
+            Host.Step(20);
+        }
+        Assert.Equal(list.Buttons.Select(b => b.levelText!.text).OrderBy(t => t), reached.OrderBy(t => t));
+    }
+
+    [Theory]
+    [InlineData("purchase dialog", "Buy", "Cancel")]
+    [InlineData("sign-in chooser", DesktopGoogleAccountChooser.ContinueLabel, DesktopGoogleAccountChooser.CancelLabel)]
+    public void A_dialog_shows_its_primary_action_in_blue_and_its_way_out_in_grey(string screen, string primary, string cancel)
+    {
+        Host.SetScreenSize(540, 960);
+        var dialog = Screens[screen](this).Front!.Single().GetComponent<BearLap.Platform.SystemDialog>()!;
+        Assert.Equal(BearLap.Platform.SystemDialog.PrimaryColor, dialog.ButtonObject(primary)!.GetComponent<Image>()!.color);
+        Assert.Equal(BearLap.Platform.SystemDialog.OtherColor, dialog.ButtonObject(cancel)!.GetComponent<Image>()!.color);
     }
 
     // ------------------------------------------------------------------ bringing screens up
@@ -273,7 +216,7 @@ public class ScreenLayoutTests : BackendTestBase
         var panel = FindUnder(HomeController().panelsParent!, "Settings");
         Host.Tap(FindUnder(panel.transform, "AccountButton"));
         Host.RunUntil(() => false, 1f);
-        return new Shown([panel]);
+        return new Shown([FindUnder(panel.transform, "AuthContainer")]);
     }
 
     private Shown PurchaseDialog()
@@ -344,6 +287,13 @@ public class ScreenLayoutTests : BackendTestBase
         if (subs == null) yield break;
         for (int i = 0; i < subs.carrierSubs.Length; i++)
             yield return ($"waiting slot {i}", subs.carrierSubs[i].gameObject);
+    }
+
+    private static bool Under(Transform t, Transform ancestor)
+    {
+        for (var x = t; x != null; x = x.parent)
+            if (x == ancestor) return true;
+        return false;
     }
 
     private static GameObject FindUnder(Transform root, string name) =>
