@@ -11,7 +11,8 @@ public sealed class DesktopOptions
           --size WxH               window size in pixels (default 540x960)
           --frames N               quit after N frames
           --screenshot FILE        save the last frame drawn as a PNG
-          --level N                start from level N (stored as the preference "CurrentLevel")
+          --level N                start from level N: after the boot, level N opens and the levels
+                                   before it count as passed
           --autoplay               play the level by itself, clicking bears through the window's input;
                                    quits once it is won (exit 0) or at the frame limit (exit 3)
           --developer-keys         key B moves the waiting bears to the backup slots free of charge

@@ -4,7 +4,7 @@ namespace BearLap.Desktop;
 
 public static class Program
 {
-    public const string LevelPreference = "CurrentLevel";
+    public const string LevelPreference = StartLevelOption.LevelPreference;
 
     public static int Main(string[] args)
     {
@@ -47,18 +47,13 @@ public static class Program
         }
         using (host)
         {
-            if (options.Level.HasValue)
-            {
-                PlayerPrefs.SetInt(LevelPreference, options.Level.Value);
-                PlayerPrefs.Save();
-            }
             // The game's start-up (the backend endpoint among it) runs here, before the first scene loads.
             GameScenes.RegisterAll();
             // Only the game's own pages go to the system's browser.
             Application.UrlOpener = static url => AppLinks.All.Contains(url) && SystemBrowser.Open(url);
             string start = GameScenes.StartScene;
             SceneManagerControl.developerKeys = options.DeveloperKeys;
-            if (options.Level.HasValue) OpenLevelAfterBoot();
+            if (options.Level.HasValue) StartLevelOption.Arm(options.Level.Value);
             var autoplay = options.Autoplay ? new Autoplay() : null;
             if (autoplay != null) host.InjectedPointer = autoplay.Next;
             var frames = options.FrameTimes != null ? new FrameTimesFile(options.FrameTimes, options.Frames) : null;
@@ -79,20 +74,5 @@ public static class Program
                 return 2;
             }
         }
-    }
-
-    /// <summary>
-    /// "--level" opens that level: the boot runs as usual and, when it reaches the home screen for
-    /// the first time, the level scene loads at once in place of the player's tap on play.
-    /// </summary>
-    private static void OpenLevelAfterBoot()
-    {
-        void OnLoaded(Scene scene)
-        {
-            if (scene.name != HomeSceneRoute.HomeSceneName) return;
-            SceneManager.sceneLoaded -= OnLoaded;
-            SceneManager.LoadScene(InGameSceneBuilder.SceneName);
-        }
-        SceneManager.sceneLoaded += OnLoaded;
     }
 }

@@ -27,6 +27,32 @@ public class BootSequenceTests : BackendTestBase
 
     private void WriteUidOverride() => File.WriteAllText(Path.Combine(Host.DataPath, "uid_override.dat"), "  " + OverrideUid + "\n");
 
+    [Theory]
+    [InlineData(0, 7, 6, 7)]
+    [InlineData(12, 7, 12, 13)]
+    public void The_start_level_option_opens_its_level_after_the_boot_and_never_lowers_the_progress(
+        int passedBefore, int level, int passedAfter, int shownLevel)
+    {
+        Dm.data.passedLevel = passedBefore;
+        StartLevelOption.Arm(level);
+        StartGame();
+        Host.WaitUntil(() => ActiveScene == InGameSceneBuilder.SceneName
+                             && Debug.HasLine(l => l.Message.StartsWith($"Level {level} yüklendi", StringComparison.Ordinal)), 30f,
+            what: "the level did not open after the boot");
+        Assert.Equal(passedAfter, Dm.data.passedLevel);
+        Assert.Equal(passedAfter, SaveFileFormat.ReadUserData(File.ReadAllBytes(Dm.SavePath)).passedLevel);
+
+        // Lost: the failed panel names the level; then the home screen offers the same level next.
+        var failed = EngineObject.FindObjectOfType<LevelFailedPanelControl>(includeInactive: true)!;
+        OnMain(() => failed.gameObject.SetActive(true));
+        Host.Step(1);
+        Assert.EndsWith(" " + shownLevel, failed.levelText!.text);
+        OnMain(() => SceneManager.LoadScene(HomeSceneBuilder.SceneName));
+        Host.WaitUntil(() => EngineObject.FindObjectOfType<LevelPreviewLoader>() is { currentLevelIndex: > 0 }, 10f, what: "no home preview");
+        Assert.Equal(shownLevel, EngineObject.FindObjectOfType<LevelPreviewLoader>()!.currentLevelIndex);
+        Assert.Equal(passedAfter, Dm.data.passedLevel);
+    }
+
     [Fact]
     public void Without_a_backend_a_first_launch_gets_the_local_defaults_and_the_run_long_objects_survive()
     {

@@ -1,0 +1,37 @@
+namespace BearLap.Game;
+
+/// <summary>
+/// Starting the game at a chosen level (the desktop's "--level N"). The boot runs as usual; when it
+/// reaches the home screen for the first time, the levels before N count as passed (progress is
+/// raised to N - 1, never lowered) and the level scene opens at level N in place of the player's tap
+/// on play. With the progress at N - 1 the level panels and the home screen show level N; a player
+/// who has already passed N keeps that progress, and those screens show the player's own next level.
+/// </summary>
+public static class StartLevelOption
+{
+    public const string LevelPreference = "CurrentLevel";
+
+    /// <summary>Arms the option for this run; call before the first scene loads.</summary>
+    public static void Arm(int level)
+    {
+        if (level < 1) throw new ArgumentOutOfRangeException(nameof(level), "levels start at 1");
+        PlayerPrefs.SetInt(LevelPreference, level);
+        PlayerPrefs.Save();
+
+        void OnLoaded(Scene scene)
+        {
+            if (scene.name != HomeSceneRoute.HomeSceneName) return;
+            SceneManager.sceneLoaded -= OnLoaded;
+            // The boot's sync may have replaced the progress; it is raised only now, on top of it.
+            var dm = DataManager.instance;
+            if (EngineObject.IsAlive(dm) && dm.data != null && dm.data.passedLevel < level - 1)
+            {
+                dm.data.passedLevel = level - 1;
+                dm.SaveUserData();
+            }
+            PlayerPrefs.SetInt(LevelPreference, level);
+            SceneManager.LoadScene(InGameSceneBuilder.SceneName);
+        }
+        SceneManager.sceneLoaded += OnLoaded;
+    }
+}
