@@ -32,10 +32,10 @@ public class BoardPowerupTests : IDisposable
         ",\"isLocked\":" + (locked ? "true" : "false") + ",\"connectedBearIndices\":[" + links + "]}";
 
     /// <summary>A 10 x 10 grid: close neighbours sit one cell (well inside the blast) apart, diagonals outside it.</summary>
-    private LevelLoader Start(string[] bricks, string[] bears)
+    private LevelLoader Start(string[] bricks, string[] bears, string keys = "")
     {
         _f.WriteLevel(LevelNo, BoardFixture.Json(
-            "\"headerCount\":3,\"bricks\":[" + string.Join(",", bricks) + "],\"bears\":[" + string.Join(",", bears) + "]",
+            "\"headerCount\":3,\"bricks\":[" + string.Join(",", bricks) + "],\"bears\":[" + string.Join(",", bears) + "],\"keys\":[" + keys + "]",
             10, 10, index: LevelNo));
         var loader = _f.StartLevel(LevelNo);
         Assert.DoesNotContain(Debug.Lines, l => l.Type == LogType.Error);
@@ -77,7 +77,7 @@ public class BoardPowerupTests : IDisposable
                 BoardFixture.Brick(3, 4, hp: 2, color: 1),
                 BoardFixture.Brick(4, 5, hp: 5, color: 2),
                 BoardFixture.Brick(5, 5, hp: 1, color: 0),   // diagonal: outside the blast
-                BoardFixture.Brick(8, 8, hp: 4, color: 0),
+                BoardFixture.Brick(8, 8, hp: 4, color: 0, extra: ",\"attachedKeyIndex\":0"),   // holds the locked bear's key
             ],
             [
                 Bear(0, 4, 0, 0),                 // 0: front of its column, drained first, dies
@@ -86,7 +86,8 @@ public class BoardPowerupTests : IDisposable
                 Bear(2, 9, 1, 1),                 // 3: loses 5
                 Bear(2, 7, 2, 0, locked: true),   // 4: locked bears are never drained
                 Bear(3, 2, 2, 1),                 // 5: a colour the blast did not reach
-            ]);
+            ],
+            keys: "{\"x\":0,\"y\":9}");
         var c = loader.sceneManager!;
         var bears = c.bears.ToArray();
         var survivor = BrickAt(loader, 5, 5);
@@ -205,7 +206,7 @@ public class BoardPowerupTests : IDisposable
                 BoardFixture.Brick(4, 4, hp: 9, color: 0),   // the chosen one
                 BoardFixture.Brick(5, 4, hp: 3, color: 1),
                 BoardFixture.Brick(9, 9, hp: 1, color: 0),
-                BoardFixture.Brick(8, 9, hp: 4, color: 2),
+                BoardFixture.Brick(8, 9, hp: 4, color: 2, extra: ",\"attachedKeyIndex\":0"),   // holds the locked bear's key
             ],
             [
                 Bear(0, 5, 0, 0),                 // 0: emptied, dies
@@ -214,7 +215,9 @@ public class BoardPowerupTests : IDisposable
                 Bear(0, 2, 1, 1, links: "2"),     // 3
                 Bear(0, 6, 2, 0, links: "5"),     // 4: its partner of another colour keeps bullets: stays, empty
                 Bear(1, 4, 2, 1),                 // 5
-            ]);
+                Bear(2, 4, 2, 2),                 // 6: the colour nobody else shoots
+            ],
+            keys: "{\"x\":0,\"y\":9}");
         var c = loader.sceneManager!;
         var bears = c.bears.ToArray();
         var chosen = BrickAt(loader, 4, 4);
@@ -248,11 +251,11 @@ public class BoardPowerupTests : IDisposable
         Assert.All(bears.Take(4), b => Assert.True(b.isDead));
         Assert.False(bears[4].isDead);
         Assert.Equal(4, bears[5].bearTable.bulletCount);
-        Assert.Equal(new[] { bears[4], bears[5] }, c.bears);
+        Assert.Equal(new[] { bears[4], bears[5], bears[6] }, c.bears);
         // Three bricks went; the level's first spent the life.
         Assert.Equal(4, _dm.data.healthAmount);
 
-        // Two bears left asked for the end-of-level pace while play stood still.
+        // Three bears left asked for the end-of-level pace while play stood still.
         Assert.Equal(SceneManagerControl.FastPlayTimeScale, Time.timeScale);
         Assert.Equal(0, TimeScaleHold.HolderCount);
         Assert.False(SuperBear.bearTouchEventControl!.checkForBrickLayer);

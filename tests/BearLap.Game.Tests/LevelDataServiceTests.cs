@@ -73,6 +73,7 @@ public class LevelDataServiceTests : IDisposable
     [InlineData("success false")]
     [InlineData("closed port")]
     [InlineData("not a level")]
+    [InlineData("a level that cannot be won")]
     public void Offline_or_failing_the_shipped_file_is_served_and_never_cached(string kind)
     {
         switch (kind)
@@ -82,6 +83,9 @@ public class LevelDataServiceTests : IDisposable
             case "success false": _server.Script = _ => ScriptedReply.Json("{\"success\":false}"); break;
             case "closed port": BackendApi.BaseUrl = LoopbackServer.ClosedPortUrl(); break;
             case "not a level": _server.Script = _ => Reply(Encoding.UTF8.GetBytes("{\"levelIndex\":3,\"gridWidth\":-1}")); break;
+            case "a level that cannot be won":
+                _server.Script = _ => Reply(Encoding.UTF8.GetBytes("{\"levelIndex\":3,\"gridWidth\":2,\"gridHeight\":2,\"bricks\":[{\"hp\":1}],\"bears\":[]}"));
+                break;
         }
 
         Assert.Equal(Shipped(3), Get(3));
@@ -94,6 +98,9 @@ public class LevelDataServiceTests : IDisposable
         if (kind == "not a level")
             Assert.Equal(2, Debug.Lines.Count(l => l.Type == LogType.Warning &&
                 l.Message.StartsWith("[LevelDataService] Backend level 3 is not a usable level, ignored: level 3 is not usable: grid size -1 by 0", StringComparison.Ordinal)));
+        if (kind == "a level that cannot be won")
+            Assert.Equal(2, Debug.Lines.Count(l => l.Type == LogType.Warning &&
+                l.Message == "[LevelDataService] Backend level 3 is not a usable level, ignored: level 3 is not usable: the level has no bears, so it can never be won"));
     }
 
     [Fact]

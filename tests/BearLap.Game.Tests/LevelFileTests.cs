@@ -77,7 +77,8 @@ public class LevelFileTests : IDisposable
         var level = new LevelData(4, 5, 6, 2) { headerCount = 2 };
         level.bricks.Add(new BrickData(1, 2, 3, 4, BrickType.Brick2x2) { isTower = true, protectedBrickCoords = { new Vector2Int(0, 0) } });
         level.bricks.Add(new BrickData(0, 0, 0, 1, BrickType.Brick1x1));
-        level.bears.Add(new BearData(3, 4, 1, 0, true) { connectedBearIndices = { 0 } });
+        level.bears.Add(new BearData(3, 4, 1, 0, true) { connectedBearIndices = { 1 } });
+        level.bears.Add(new BearData(0, 1, 0, 0, false));
         level.SetColorPalette([Color.red, new Color(0.25f, 0.5f, 0.75f, 0.5f)]);
         var json = LevelFile.ToJson(level);
         Assert.Contains("\"brickType\":4", json);
@@ -111,6 +112,55 @@ public class LevelFileTests : IDisposable
         { "gzip bomb", Tools.stringCompress(Small + new string(' ', Tools.MaxDecompressedBytes)), "unpacks to more than 16 MiB" },
     };
 
+    private const string SecondBear = "{\"bulletCount\":2,\"headerIndex\":1}";
+
+    /// <summary>Small with its second bear changed, or with more bears after it.</summary>
+    private static string WithSecondBear(string bear) => Small.Replace(SecondBear, bear);
+
+    private const string LockedBear = "{\"colorIndex\":1,\"bulletCount\":1,\"headerIndex\":2,\"isLocked\":true}";
+
+    public static TheoryData<string, string, string> LevelsThatCannotBeWon() => new()
+    {
+        // what makes the level unwinnable, the file text, a part of the error line
+        { "a brick without hit points", Small.Replace("\"hp\":2", "\"hp\":0"), "brick 0 at (0, 0) has 0 hit points and can never break" },
+        { "a brick with negative hit points", Small.Replace("\"hp\":1,", "\"hp\":-3,"), "brick 1 at (1, 0) has -3 hit points and can never break" },
+        { "a shield without hit points", Small.Replace("\"keys\"", "\"shieldBricks\":[{\"colorIndex\":1}],\"keys\""), "shield 0 at (0, 0) has 0 hit points" },
+        { "bricks and no bears", Small[..Small.IndexOf("\"bears\"", StringComparison.Ordinal)] + "\"bears\":[]," + Small[Small.IndexOf("\"keys\"", StringComparison.Ordinal)..], "the level has no bears, so it can never be won" },
+        { "two bears on one place", WithSecondBear("{\"bulletCount\":2,\"headerIndex\":0}"), "bears 0 and 1 stand on the same place, row 0 of column 0" },
+        { "two bears on one place after the fall-back", WithSecondBear(SecondBear + ",{\"colorIndex\":1,\"bulletCount\":1,\"rowIndex\":1},{\"colorIndex\":1,\"bulletCount\":1,\"headerIndex\":7}"), "bears 2 and 3 stand on the same place, row 1 of column 0" },
+        { "a bear at row 1,000,000", WithSecondBear("{\"bulletCount\":2,\"headerIndex\":1,\"rowIndex\":1000000}"), "bear 1 stands at row 1000000 of column 1; with 2 bears the rows run from 0 to 1" },
+        { "a bear at a negative row", WithSecondBear("{\"bulletCount\":2,\"headerIndex\":1,\"rowIndex\":-1}"), "bear 1 stands at row -1 of column 1" },
+        { "a column with an empty front", WithSecondBear("{\"bulletCount\":2,\"headerIndex\":1,\"rowIndex\":1}"), "column 1 has no bear at its front (row 0), so none of its bears can ever be tapped" },
+        { "a colour of bricks no bear has", WithSecondBear("{\"colorIndex\":1,\"bulletCount\":2,\"headerIndex\":1}"), "bricks of colour 0 have no bear of that colour to shoot them" },
+        { "a shield colour no bear has", Small.Replace("\"keys\"", "\"shieldBricks\":[{\"colorIndex\":5,\"hp\":1}],\"keys\""), "bricks of colour 5 have no bear of that colour to shoot them" },
+        { "a colour only a locked bear has", WithSecondBear("{\"bulletCount\":2,\"headerIndex\":1,\"isLocked\":true}").Replace("\"hp\":2}", "\"hp\":2,\"attachedKeyIndex\":0}"), "bricks of colour 0 have no bear of that colour to shoot them" },
+        { "a bear leashed to itself", Small.Replace("\"connectedBearIndices\":[1]", "\"connectedBearIndices\":[0]"), "bear 0 is leashed to itself" },
+        { "a locked bear and no key a brick holds", WithSecondBear(SecondBear + "," + LockedBear), "1 locked bear but no key that a brick holds, so a locked bear can never be freed" },
+        { "a locked bear and no key at all", WithSecondBear(SecondBear + "," + LockedBear).Replace("{\"x\":2,\"y\":1}", ""), "1 locked bear but no key that a brick holds" },
+        { "two locked bears and one key", WithSecondBear(SecondBear + "," + LockedBear + "," + LockedBear.Replace("\"headerIndex\":2", "\"headerIndex\":2,\"rowIndex\":1")).Replace("\"hp\":2}", "\"hp\":2,\"attachedKeyIndex\":0}"), "2 locked bears but only 1 key that a brick holds" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelsThatCannotBeWon))]
+    public void A_level_that_can_never_be_won_is_refused_with_its_reason(string what, string text, string reason)
+    {
+        Assert.False(LevelFile.IsUsableLevel(Utf8(text), out var why), what);
+        Assert.Contains(reason, why);
+        // The packed form is refused the same way.
+        Assert.False(LevelFile.IsUsableLevel(Utf8(Tools.stringCompress(text)), out var packed), what);
+        Assert.Equal(why, packed);
+    }
+
+    [Fact]
+    public void The_checks_that_refuse_those_levels_take_the_sound_ones()
+    {
+        // A locked bear behind a free one, its key held by a brick; a bear named by a column the
+        // level lacks falls back to a free place; a gap behind a column's front closes up in play.
+        var text = WithSecondBear(SecondBear + "," + LockedBear + ",{\"colorIndex\":1,\"bulletCount\":1,\"headerIndex\":9},{\"colorIndex\":1,\"bulletCount\":1,\"headerIndex\":2,\"rowIndex\":4}")
+            .Replace("\"hp\":2}", "\"hp\":2,\"attachedKeyIndex\":0}");
+        Assert.True(LevelFile.IsUsableLevel(Utf8(text), out var why), why);
+    }
+
     [Theory]
     [MemberData(nameof(BadLevels))]
     public void A_file_that_holds_no_usable_level_fails_with_one_clear_error_line(string what, string text, string reason)
@@ -134,7 +184,7 @@ public class LevelFileTests : IDisposable
             .Replace("\"hp\":1,\"brickType\":3", "\"hp\":1,\"brickType\":9")
             .Replace("\"colorIndex\":1,\"hp\":2}", "\"colorIndex\":1,\"hp\":2,\"brickType\":2,\"attachedKeyIndex\":1,\"protectedBrickCoords\":[{\"x\":2,\"y\":0}]}")
             .Replace("\"gridX\":1,\"gridY\":0", "\"gridX\":2,\"gridY\":0")
-            .Replace("\"connectedBearIndices\":[1]", "\"connectedBearIndices\":[0,7]");
+            .Replace("\"connectedBearIndices\":[1]", "\"connectedBearIndices\":[-1,7]");
 
         var level = LevelFile.ReadLevel(Utf8(text))!;
 
@@ -145,7 +195,7 @@ public class LevelFileTests : IDisposable
             "Level 9: brick 1 at (2, 0) has the unknown brick type 9; it counts as 1 by 1",
             "Level 9: brick 0 at (0, 0) runs past the edge of the grid; the cells outside are left out",
             "Level 9: brick 0 at (0, 0) names key 1 of 1; it holds none",
-            "Level 9: bear 0 is leashed to 0, which is not another bear of the level",
+            "Level 9: bear 0 is leashed to -1, which is not another bear of the level",
             "Level 9: bear 0 is leashed to 7, which is not another bear of the level",
         ];
         Assert.Equal(expected.Order(StringComparer.Ordinal), warnings.Order(StringComparer.Ordinal));

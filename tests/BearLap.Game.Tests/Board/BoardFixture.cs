@@ -58,9 +58,22 @@ public sealed class BoardFixture : IDisposable
         }
     }
 
-    /// <summary>A level file's JSON from a compact description: rows of cells, one character per cell.</summary>
-    public static string Json(string body, int width, int height, int index = 1) =>
-        "{\"levelIndex\":" + index + ",\"gridWidth\":" + width + ",\"gridHeight\":" + height + "," + body + "}";
+    /// <summary>
+    /// A level file's JSON from a compact description. A level is only played with bears, so a
+    /// description without any gets one bear of one bullet for each colour its bricks use, all in
+    /// the first column.
+    /// </summary>
+    public static string Json(string body, int width, int height, int index = 1)
+    {
+        if (!body.Contains("\"bears\"", StringComparison.Ordinal))
+        {
+            var colours = System.Text.RegularExpressions.Regex.Matches(body, "\"colorIndex\":(\\d+)")
+                .Select(m => m.Groups[1].Value).Distinct().DefaultIfEmpty("0").ToList();
+            body += ",\"bears\":[" + string.Join(",", colours.Select((c, row) =>
+                "{\"colorIndex\":" + c + ",\"bulletCount\":1,\"headerIndex\":0,\"rowIndex\":" + row + "}")) + "]";
+        }
+        return "{\"levelIndex\":" + index + ",\"gridWidth\":" + width + ",\"gridHeight\":" + height + "," + body + "}";
+    }
 
     public static string Brick(int x, int y, int hp = 1, int color = 0, int type = 0, string extra = "") =>
         "{\"gridX\":" + x + ",\"gridY\":" + y + ",\"hp\":" + hp + ",\"colorIndex\":" + color + ",\"brickType\":" + type + extra + "}";

@@ -13,6 +13,7 @@ public class LevelLoadFaultTests : IDisposable
     [InlineData("H4sIAAAAAAAAA-not-gzip", "Level yükleme hatası: ")]
     [InlineData("gzip:null", "Level verisi parse edilemedi!")]
     [InlineData("{\"levelIndex\":1,\"gridWidth\":-4,\"gridHeight\":3}", "Level yükleme hatası: ")]
+    [InlineData("{\"levelIndex\":1,\"gridWidth\":3,\"gridHeight\":3,\"bricks\":[{\"hp\":1}],\"bears\":[]}", "Level yükleme hatası: ")]
     public void A_level_that_cannot_be_built_is_reported_on_screen_with_a_way_on(string? file, string error)
     {
         if (file == "gzip:null") _f.WriteLevel(1, Tools.stringCompress("null"));

@@ -255,11 +255,85 @@ public static class LevelFile
             if (bear.colorIndex < 0) issues.errors.Add($"bear {i} has the colour index {bear.colorIndex}");
             if (bear.bulletCount < 0) issues.warnings.Add($"bear {i} has {bear.bulletCount} bullets");
             foreach (var j in bear.connectedBearIndices)
-                if (j < 0 || j >= level.bears.Count || j == i)
+            {
+                // A bear on its own leash waits for itself to be ready and never boards.
+                if (j == i) issues.errors.Add($"bear {i} is leashed to itself");
+                else if (j < 0 || j >= level.bears.Count)
                     issues.warnings.Add($"bear {i} is leashed to {j}, which is not another bear of the level");
+            }
         }
+        CheckWinnable(level, issues);
         return issues;
     }
+
+    /// <summary>
+    /// Refuses levels that hold no way to the win, which comes when the last bear leaves the board:
+    /// no bears at all, bricks of a colour no free bear shoots, bears that share a place or stand
+    /// where no column reaches, and locked bears without a key to free them.
+    /// </summary>
+    private static void CheckWinnable(LevelData level, LevelFileIssues issues)
+    {
+        var bears = level.bears;
+        if (bears.Count == 0)
+        {
+            issues.errors.Add("the level has no bears, so it can never be won");
+            return;
+        }
+
+        // Places as the columns are laid out: a bear naming no column of the level is placed by
+        // its position in the list instead.
+        int columns = level.headerCount < 1 ? 3 : level.headerCount;
+        var taken = new Dictionary<(int column, int row), int>();
+        var fronts = new SortedDictionary<int, int>();
+        for (int i = 0; i < bears.Count; i++)
+        {
+            var bear = bears[i];
+            if (bear == null) continue;
+            int h = bear.headerIndex, r = bear.rowIndex;
+            if (h < 0 || h >= columns)
+            {
+                h = i % columns;
+                r = i / columns;
+            }
+            // A row counts places from the front, and no column holds more than every bear of the
+            // level; a bear past that stands behind places that can never fill, so it never reaches
+            // the front (and it would be drawn off the screen).
+            if (r < 0 || r >= bears.Count)
+            {
+                issues.errors.Add($"bear {i} stands at row {r} of column {h}; with {bears.Count} bears the rows run from 0 to {bears.Count - 1}");
+                continue;
+            }
+            if (taken.TryGetValue((h, r), out var other))
+                issues.errors.Add($"bears {other} and {i} stand on the same place, row {r} of column {h}");
+            else taken[(h, r)] = i;
+            fronts[h] = fronts.TryGetValue(h, out var front) ? Math.Min(front, r) : r;
+        }
+        foreach (var (column, front) in fronts)
+            if (front > 0)
+                issues.errors.Add($"column {column} has no bear at its front (row 0), so none of its bears can ever be tapped");
+
+        // A locked bear never shoots: it waits for a key and leaves when the key reaches it.
+        var shooters = new HashSet<int>();
+        foreach (var bear in bears)
+            if (bear is { isLocked: false }) shooters.Add(bear.colorIndex);
+        var unshot = new SortedSet<int>();
+        foreach (var b in level.bricks.Concat(level.shieldBricks))
+            if (b is { colorIndex: >= 0 } && !shooters.Contains(b.colorIndex)) unshot.Add(b.colorIndex);
+        foreach (var colour in unshot)
+            issues.errors.Add($"bricks of colour {colour} have no bear of that colour to shoot them");
+
+        // A key frees one locked bear when the brick that holds it breaks.
+        int locked = bears.Count(b => b is { isLocked: true });
+        var heldKeys = new HashSet<int>();
+        foreach (var b in level.bricks)
+            if (b != null && b.attachedKeyIndex >= 0 && b.attachedKeyIndex < level.keys.Count) heldKeys.Add(b.attachedKeyIndex);
+        if (locked > heldKeys.Count)
+            issues.errors.Add(heldKeys.Count == 0
+                ? $"{Count(locked, "locked bear")} but no key that a brick holds, so a locked bear can never be freed"
+                : $"{Count(locked, "locked bear")} but only {Count(heldKeys.Count, "key")} that a brick holds, so a locked bear can never be freed");
+    }
+
+    private static string Count(int n, string what) => n == 1 ? $"1 {what}" : $"{n} {what}s";
 
     private static void CheckItems(List<BrickData> items, string kind, Dictionary<Vector2Int, int> cells,
         LevelData level, bool gridOk, LevelFileIssues issues)
@@ -280,7 +354,7 @@ public static class LevelFile
             if (kind != "wall")
             {
                 if (b.colorIndex < 0) issues.errors.Add($"{Describe(kind, i, b)} has the colour index {b.colorIndex}");
-                if (b.hp < 1) issues.warnings.Add($"{Describe(kind, i, b)} has {b.hp} hit points and can never break");
+                if (b.hp < 1) issues.errors.Add($"{Describe(kind, i, b)} has {b.hp} hit points and can never break");
             }
             if (!gridOk) continue;
             var origin = new Vector2Int(b.gridX, b.gridY);
