@@ -1,4 +1,5 @@
 using BearLap.Game;
+using BearLap.Game.Tests.Layout;
 
 namespace BearLap.Game.Tests;
 
@@ -15,6 +16,23 @@ public class PieceArtTests
         var flipped = OpaqueBox(CardArt.Flipped(CardArt.Card(), degrees));
         Assert.True(flipped.width >= upright.width * 0.8f, $"at {degrees} degrees the card is {flipped.width} of {upright.width} pixels wide");
         Assert.True(flipped.height >= upright.height * 0.5f, $"at {degrees} degrees the card is {flipped.height} of {upright.height} pixels tall");
+    }
+
+    [Fact]
+    public void A_bears_bullet_count_reads_against_its_rim_whether_the_bear_can_go_or_not()
+    {
+        using var host = new HeadlessHost();
+        var bear = BearTemplate.Build().GetComponent<BearControl>()!;
+        var rim = bear.bulletText!.outlineColor;
+        // The rim is the digits' edge on every bear colour, so it must be solid.
+        Assert.True(rim.a >= 0.99f, $"rim alpha {rim.a}");
+        foreach (var (state, ink) in new[] { ("ready", bear.enableColor), ("not ready", bear.disableColor) })
+        {
+            Assert.True(ink.a >= 0.99f, $"{state}: the digits are see-through ({ink.a})");
+            float ratio = LayoutCheck.Contrast(ink, rim);
+            Assert.True(ratio >= LayoutCheck.SmallTextContrast, $"{state}: {ratio:0.00}:1 against the rim");
+        }
+        Assert.NotEqual(bear.enableColor, bear.disableColor);
     }
 
     private static (int width, int height) OpaqueBox(ArtCanvas c)

@@ -8,6 +8,9 @@ public static class BearTemplate
     /// <summary>The physics layer of bears, which taps test.</summary>
     public const int BearLayer = 9;
 
+    /// <summary>The bullet count's rim, and its colour on a bear that cannot go yet.</summary>
+    public static readonly Color BulletRim = new(0.1f, 0.08f, 0.16f, 1f), NotReadyCount = new(0.74f, 0.76f, 0.82f, 1f);
+
     /// <summary>Narrows the leash sprites across their length.</summary>
     public const float LeashWidthScale = 0.2f;
 
@@ -52,14 +55,16 @@ public static class BearTemplate
         var leash2 = Child(root, "Leash2");
         var leash2Renderer = Leash(leash2);
 
-        // The bullet count sits on the bear's tummy, clear of its face, with a dark rim so it reads
-        // on light colours too.
+        // The bullet count sits on the bear's tummy, clear of its face, in light digits with a solid
+        // dark rim, so it reads on light and dark bears alike; a bear that cannot go yet shows its
+        // count in a light grey rather than a faded one, which would sink into a dark bear.
         var canvas = Child(root, "BulletCanvas");
         canvas.transform.localPosition = new Vector3(0f, -0.19f, 0f);
         var text = canvas.AddComponent<TextMesh>();
-        text.fontSize = 0.21f;
-        text.outlineColor = new Color(0.12f, 0.1f, 0.18f, 0.85f);
-        text.outlineWidth = 0.07f;
+        text.fontSize = 0.23f;
+        text.outlineColor = BulletRim;
+        text.outlineWidth = 0.09f;
+        bear.disableColor = NotReadyCount;
         text.sortingOrder = 4;
         text.text = "0";
 

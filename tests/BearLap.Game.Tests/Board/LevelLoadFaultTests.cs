@@ -27,6 +27,10 @@ public class LevelLoadFaultTests : IDisposable
         var panel = loader.loadFailedPanel!;
         Assert.True(panel.gameObject.activeInHierarchy);
         Assert.Contains("Level 1 could not be loaded", panel.messageText!.text, StringComparison.Ordinal);
+        // Every line of the message fits inside its sheet, with a margin on both sides.
+        var sheet = panel.GetComponent<SpriteRenderer>()!;
+        foreach (var line in panel.messageText.text.Split('\n'))
+            Assert.True(TextMetrics.LineWidth(line, 64f) / 64f * panel.messageText.fontSize <= sheet.size.X - 0.6f, $"\"{line}\" runs past its sheet");
         var cover = EngineObject.FindObjectOfType<SceneManagerControl>()!.fadeImage!;
         Assert.False(cover.activeSelf);                                   // not left frozen under the cover
         Assert.Empty(loader.SpawnedObjects);

@@ -12,6 +12,9 @@ public class LevelLoadFailedPanel : Behaviour
     public const string HomeSceneName = "HomeScene";
     public const int PanelOrder = 31000;
 
+    /// <summary>The sheet's size in world units; its message is broken into lines that fit inside it.</summary>
+    public static readonly Vector2 SheetSize = new(6.4f, 4.2f);
+
     public TextMesh? messageText;
     public TextMesh? buttonText;
     public SpriteRenderer? button;
@@ -26,7 +29,7 @@ public class LevelLoadFailedPanel : Behaviour
     {
         failedLevel = level;
         if (messageText != null)
-            messageText.text = string.Format(CultureInfo.InvariantCulture, "Level {0} could not be loaded.\nCheck the game files or your connection.", level);
+            messageText.text = string.Format(CultureInfo.InvariantCulture, "Level {0} could not be loaded.\nCheck the game files\nor your connection.", level);
         if (buttonText != null) buttonText.text = ButtonTarget == HomeSceneName ? "Home" : "Try again";
         gameObject.SetActive(true);
     }
@@ -57,14 +60,14 @@ public class LevelLoadFailedPanel : Behaviour
         var sheet = root.AddComponent<SpriteRenderer>();
         sheet.sprite = GameArt.Panel();
         sheet.drawMode = SpriteDrawMode.Sliced;
-        sheet.size = new Vector2(6f, 4.2f);
+        sheet.size = SheetSize;
         sheet.sortingOrder = PanelOrder;
 
         var msg = new GameObject("Message");
         msg.transform.SetParent(root.transform, false);
-        msg.transform.localPosition = new Vector3(0, 0.8f, 0);
+        msg.transform.localPosition = new Vector3(0, 0.75f, 0);
         var text = msg.AddComponent<TextMesh>();
-        text.fontSize = 0.34f;
+        text.fontSize = 0.27f;
         text.color = new Color(0.2f, 0.25f, 0.4f);
         text.sortingOrder = PanelOrder + 1;
         panel.messageText = text;
