@@ -59,8 +59,13 @@ public static class TextMetrics
         var cps = RaylibText.Codepoints();
         if (File.Exists(path)) Load(File.ReadAllBytes(path), cps, map);
         _fallback = map.TryGetValue('?', out var q) ? q : BaseSize * 0.6f;
-        // Without the font file every character counts as a broad one, so a check errs on the side of "too long".
-        if (map.Count == 0) foreach (var cp in cps) map[cp] = BaseSize * 0.7f;
+        // Without the font file every character counts as a broad one, so a check errs on the side of "too long";
+        // that stand-in is not kept, so a later call that can reach the font (another assets folder) measures truly.
+        if (map.Count == 0)
+        {
+            foreach (var cp in cps) map[cp] = BaseSize * 0.7f;
+            return map;
+        }
         return _advances = map;
     }
 
