@@ -79,6 +79,7 @@ public sealed class RaylibHost : HostBase
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(_width, _height, Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is the display reachable?)");
+        RaylibClickLatch.Install();
         try
         {
             RL.SetWindowMinSize(180, 320);

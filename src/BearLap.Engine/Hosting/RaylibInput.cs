@@ -9,8 +9,11 @@ internal static class RaylibInput
     public static void Sample(int screenHeight)
     {
         var m = RL.GetMousePosition();
+        // A click pressed and let go since the last frame holds the button down for this one frame,
+        // so it still reaches the game as a tap.
+        bool held = RL.IsMouseButtonDown(MouseButton.Left) | RaylibClickLatch.TakePress();
         // The window counts y down from the top; the engine counts it up from the bottom.
-        BearLap.Engine.Input.Feed(new Vector2(m.X, screenHeight - m.Y), RL.IsMouseButtonDown(MouseButton.Left), RL.GetMouseWheelMove());
+        BearLap.Engine.Input.Feed(new Vector2(m.X, screenHeight - m.Y), held, RL.GetMouseWheelMove());
         int key;
         while ((key = RL.GetKeyPressed()) != 0)
         {
