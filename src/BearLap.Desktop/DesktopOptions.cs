@@ -13,6 +13,7 @@ public sealed class DesktopOptions
           --screenshot FILE        save the last frame drawn as a PNG
           --level N                start from level N: after the boot, level N opens and the levels
                                    before it count as passed
+          --store                  open the store on the home screen once the game reaches it
           --autoplay               play the level by itself, clicking bears through the window's input;
                                    quits once it is won (exit 0) or at the frame limit (exit 3)
           --developer-keys         key B moves the waiting bears to the backup slots free of charge
@@ -33,6 +34,7 @@ public sealed class DesktopOptions
     public bool Help { get; private set; }
     public bool Autoplay { get; private set; }
     public bool DeveloperKeys { get; private set; }
+    public bool Store { get; private set; }
 
     /// <summary>Reads the options; on a mistake returns false with a one-line reason.</summary>
     public static bool TryParse(string[] args, out DesktopOptions options, out string error)
@@ -54,7 +56,7 @@ public sealed class DesktopOptions
                 options.Help = true;
                 continue;
             }
-            if (arg is "--autoplay" or "--developer-keys")
+            if (arg is "--autoplay" or "--developer-keys" or "--store")
             {
                 if (inline != null)
                 {
@@ -62,6 +64,7 @@ public sealed class DesktopOptions
                     return false;
                 }
                 if (arg == "--autoplay") options.Autoplay = true;
+                else if (arg == "--store") options.Store = true;
                 else options.DeveloperKeys = true;
                 continue;
             }

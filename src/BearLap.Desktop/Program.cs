@@ -54,6 +54,7 @@ public static class Program
             string start = GameScenes.StartScene;
             SceneManagerControl.developerKeys = options.DeveloperKeys;
             if (options.Level.HasValue) StartLevelOption.Arm(options.Level.Value);
+            if (options.Store) OpenStoreAfterBoot();
             var autoplay = options.Autoplay ? new Autoplay() : null;
             if (autoplay != null) host.InjectedPointer = autoplay.Next;
             var frames = options.FrameTimes != null ? new FrameTimesFile(options.FrameTimes, options.Frames) : null;
@@ -74,5 +75,18 @@ public static class Program
                 return 2;
             }
         }
+    }
+
+    /// <summary>"--store" opens the store, as a tap on the store tab would, when the home screen first shows.</summary>
+    private static void OpenStoreAfterBoot()
+    {
+        void OnLoaded(Scene scene)
+        {
+            if (scene.name != HomeSceneRoute.HomeSceneName) return;
+            SceneManager.sceneLoaded -= OnLoaded;
+            // Once the home screen has started, the store opens over it as from its tab.
+            new GameObject("OpenStoreOnStart").AddComponent<OpenStoreOnStart>();
+        }
+        SceneManager.sceneLoaded += OnLoaded;
     }
 }

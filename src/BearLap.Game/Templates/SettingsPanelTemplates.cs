@@ -73,7 +73,7 @@ public static class SettingsPanelTemplates
             Label(b, "Label", key, 46f, Vector2.Zero, new Vector2(560, 100), Color.white);
         }
 
-        control.linkStatusText = Label(card, "LinkStatus", "", 32f, new Vector2(0, -305), new Vector2(780, 80), BodyColor);
+        control.linkStatusText = Label(card, "LinkStatus", "", 36f, new Vector2(0, -305), new Vector2(780, 80), BodyColor);
 
         var inGame = RectTransform.Create("InGameButtons", card, new Vector2(800, 160), new Vector2(0, -420));
         control.InGameButtonsContent = inGame.gameObject;
@@ -92,7 +92,7 @@ public static class SettingsPanelTemplates
 
     /// <summary>
     /// The account section, over the whole card: Google sign-in or sign-out, account deletion and
-    /// back. Its buttons stack, so a hidden one leaves no gap.
+    /// back. Its buttons stack under the title, so a hidden one leaves no gap.
     /// </summary>
     private static void BuildAuthSection(RectTransform parent, SettingsPanelControl control)
     {
@@ -117,7 +117,7 @@ public static class SettingsPanelTemplates
         var delete = Button(stack, "DeleteAccountButton", new Vector2(600, 120), Vector2.Zero, Red,
             static () => Ostrivane.Firebase.Common.Singleton<Ostrivane_Firebase_Asset.Scripts.FirebaseAuthUIController>.Instance.ShowDeletedPopUp());
         Label(delete, "Label", "Delete Account", 44f, Vector2.Zero, new Vector2(560, 100), Color.white);
-        var back = Button(section, "BackButton", new Vector2(400, 120), new Vector2(0, -600), Green, control.HideAuthContainer);
+        var back = Button(stack, "BackButton", new Vector2(400, 120), Vector2.Zero, Green, control.HideAuthContainer);
         Label(back, "Label", "Back", 48f, Vector2.Zero, new Vector2(380, 100), Color.white);
         section.gameObject.SetActive(false);
     }

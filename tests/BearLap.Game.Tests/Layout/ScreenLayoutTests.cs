@@ -177,6 +177,36 @@ public class ScreenLayoutTests : BackendTestBase
     }
 
     [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    public void The_haptics_knob_stays_inside_its_track_and_clear_of_the_state_word(int width, int height)
+    {
+        Host.SetScreenSize(width, height);
+        var panel = HomePanel(h => h.showSettingsPanelButtonClick(), "Settings").Front!.First();
+        var track = FindUnder(panel.transform, "HapticSwitch");
+        var knob = (RectTransform)FindUnder(track.transform, "Knob").transform;
+        var state = FindUnder(track.transform, "State").GetComponent<Text>()!;
+        for (int flip = 0; flip < 2; flip++)
+        {
+            Host.Tap(track);
+            Host.RunUntil(() => false, 1f);
+            var trackRect = UIGeometry.ScreenRect((RectTransform)track.transform);
+            var knobRect = UIGeometry.ScreenRect(knob);
+            var word = TransformRect(TextMetrics.DrawnRect(state), UIGeometry.LocalToScreenMatrix(state.transform));
+            Assert.True(knobRect.xMin >= trackRect.xMin - 1 && knobRect.xMax <= trackRect.xMax + 1
+                && knobRect.yMin >= trackRect.yMin - 1 && knobRect.yMax <= trackRect.yMax + 1, $"the knob {knobRect} leaves the track {trackRect}");
+            Assert.True(knobRect.xMax <= word.xMin || knobRect.xMin >= word.xMax, $"the knob {knobRect} covers \"{state.text}\" at {word}");
+        }
+    }
+
+    private static Rect TransformRect(Rect r, Matrix3x2 m)
+    {
+        var a = Vector2.Transform(r.min, m);
+        var b = Vector2.Transform(new Vector2(r.xMax, r.yMax), m);
+        return new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
+    [Theory]
     [InlineData("purchase dialog", "Buy", "Cancel")]
     [InlineData("sign-in chooser", DesktopGoogleAccountChooser.ContinueLabel, DesktopGoogleAccountChooser.CancelLabel)]
     public void A_dialog_shows_its_primary_action_in_blue_and_its_way_out_in_grey(string screen, string primary, string cancel)
