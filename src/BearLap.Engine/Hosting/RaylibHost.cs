@@ -173,6 +173,7 @@ public sealed class RaylibHost : HostBase
             _workEnd = _clock.Now;
             RL.EndDrawing();
             _textures!.EndFrame();
+            _text!.EndFrame();
         }
     }
 

@@ -5,8 +5,11 @@ namespace BearLap.Engine;
 /// <summary>
 /// The game's font in the window: loaded once with every glyph the texts use (ASCII, Latin-1, Latin
 /// Extended-A for Turkish, and symbols such as ∞ and arrows), and the drawing and measuring of lines.
+/// A block of text is broken into lines and measured once and kept (with each line's UTF-8 bytes for
+/// the drawing call) while it is drawn at the same size and width, so a steady frame neither splits,
+/// measures nor allocates for its texts; blocks not drawn for a while are let go.
 /// </summary>
-internal sealed class RaylibText : IDisposable
+internal sealed unsafe class RaylibText : IDisposable
 {
     public const string FontFile = "Fonts/DejaVuSans-Bold.ttf";
     private const int AtlasSize = 64;
@@ -66,36 +69,91 @@ internal sealed class RaylibText : IDisposable
     public void DrawBlock(string text, Vector2 anchorPoint, float rotationDegrees, float sizePx, float lineSpacing,
         TextAnchor anchor, TextAlignment alignment, Raylib_cs.Color tint, float maxWidth = float.PositiveInfinity)
     {
-        var visible = TextShaping.VisibleText(text);
-        if (visible.Length == 0 || sizePx < 1f) return;
-        _lines.Clear();
-        foreach (var line in visible.Split('\n')) Wrap(line, sizePx, maxWidth, _lines);
+        if (string.IsNullOrEmpty(text) || sizePx < 1f) return;
+        var block = Shape(text, sizePx, maxWidth);
+        var lines = block.Lines;
+        if (lines.Length == 0) return;
         float lineHeight = sizePx * lineSpacing;
-        float width = 0;
-        _widths.Clear();
-        foreach (var line in _lines)
-        {
-            float w = Measure(line, sizePx).X;
-            _widths.Add(w);
-            width = MathF.Max(width, w);
-        }
-        float height = lineHeight * (_lines.Count - 1) + sizePx;
+        float width = block.Width;
+        float height = lineHeight * (lines.Length - 1) + sizePx;
         int col = (int)anchor % 3, row = (int)anchor / 3;
         float ax = col * 0.5f * width, ay = row * 0.5f * height;
-        for (int i = 0; i < _lines.Count; i++)
+        for (int i = 0; i < lines.Length; i++)
         {
             float lx = alignment switch
             {
                 TextAlignment.Left => 0,
-                TextAlignment.Right => width - _widths[i],
-                _ => (width - _widths[i]) * 0.5f,
+                TextAlignment.Right => width - block.Widths[i],
+                _ => (width - block.Widths[i]) * 0.5f,
             };
-            Draw(_lines[i], anchorPoint, new Vector2(ax - lx, ay - i * lineHeight), rotationDegrees, sizePx, tint);
+            Draw(lines[i], anchorPoint, new Vector2(ax - lx, ay - i * lineHeight), rotationDegrees, sizePx, tint);
         }
     }
 
-    private readonly List<string> _lines = new();
-    private readonly List<float> _widths = new();
+    /// <summary>Called once a frame: lets go of blocks that have not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % SweepFrames != 0) return;
+        _stale.Clear();
+        foreach (var (key, block) in _blocks)
+            if (_frame - block.LastUsed > KeepFrames) _stale.Add(key);
+        foreach (var key in _stale) _blocks.Remove(key);
+    }
+
+    private const int KeepFrames = 300;
+    private const int SweepFrames = 60;
+    private readonly Dictionary<BlockKey, Block> _blocks = new();
+    private readonly List<BlockKey> _stale = new();
+    private int _frame;
+
+    private readonly record struct BlockKey(string Text, float Size, float MaxWidth);
+
+    private sealed class Block
+    {
+        public byte[][] Lines = [];
+        public float[] Widths = [];
+        public float Width;
+        public int LastUsed;
+    }
+
+    private Block Shape(string text, float sizePx, float maxWidth)
+    {
+        var key = new BlockKey(text, sizePx, maxWidth);
+        if (_blocks.TryGetValue(key, out var block))
+        {
+            block.LastUsed = _frame;
+            return block;
+        }
+        var visible = TextShaping.VisibleText(text);
+        var lines = new List<string>();
+        if (visible.Length > 0)
+            foreach (var line in visible.Split('\n')) Wrap(line, sizePx, maxWidth, lines);
+        block = new Block { Lines = new byte[lines.Count][], Widths = new float[lines.Count], LastUsed = _frame };
+        for (int i = 0; i < lines.Count; i++)
+        {
+            block.Lines[i] = Utf8(lines[i]);
+            block.Widths[i] = Measure(lines[i], sizePx).X;
+            block.Width = MathF.Max(block.Width, block.Widths[i]);
+        }
+        _blocks[key] = block;
+        return block;
+    }
+
+    private static byte[] Utf8(string line)
+    {
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(line) + 1];
+        System.Text.Encoding.UTF8.GetBytes(line, bytes);
+        return bytes;
+    }
+
+    /// <summary>Draws one line given as UTF-8 bytes ending in a zero, as <see cref="Draw(string, Vector2, Vector2, float, float, Raylib_cs.Color)"/>.</summary>
+    private void Draw(byte[] line, Vector2 position, Vector2 origin, float rotationDegrees, float sizePx, Raylib_cs.Color tint)
+    {
+        if (line.Length <= 1 || sizePx < 1f || tint.A == 0) return;
+        fixed (byte* p = line)
+            RL.DrawTextPro(_font, (sbyte*)p, position, origin, rotationDegrees, sizePx, Spacing(sizePx), tint);
+    }
 
     private void Wrap(string line, float sizePx, float maxWidth, List<string> into) =>
         TextBlock.Wrap(line, sizePx, maxWidth, _measureWidth ??= (l, px) => Measure(l, px).X, into);
