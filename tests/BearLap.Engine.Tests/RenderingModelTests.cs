@@ -47,6 +47,14 @@ public class RenderingModelTests : IDisposable
         copy.name = "copy";
         var later = MakeSprite("later", 5);
         Assert.Equal(new[] { "text", "off", "line", "c", "copy", "later", "b" }, DrawOrder());
+
+        // The list kept from the last frame is no guide once orders move: made later but lower,
+        // moved back down, moved to the same order as another.
+        var early = MakeSprite("early", -5);
+        b.sortingOrder = 2;
+        later.sortingOrder = 3;
+        Assert.Equal(new[] { "early", "text", "off", "b", "line", "later", "c", "copy" }, DrawOrder());
+        Assert.Equal(new[] { "early", "text", "off", "b", "line", "later", "c", "copy" }, DrawOrder());
     }
 
     [Fact]

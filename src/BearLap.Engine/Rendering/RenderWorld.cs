@@ -50,27 +50,41 @@ internal sealed class RenderWorld : IEngineSystem
     }
 
     /// <summary>The visible renderers, lowest sorting order first; equal orders in creation order.</summary>
+    /// <remarks>
+    /// The renderers are kept in draw order between frames, so a frame whose orders did not change
+    /// only checks that they are still in order instead of sorting them all again.
+    /// </remarks>
     public List<Renderer> BuildDrawList()
     {
         Compact();
-        int n = 0;
-        for (int i = 0; i < _renderers.Count; i++)
+        int n = _renderers.Count;
+        if (n > _keys.Length)
+        {
+            int size = Math.Max(n, _keys.Length * 2);
+            _keys = new long[size];
+            _sorted = new Renderer[size];
+        }
+        bool inOrder = true;
+        long previous = long.MinValue;
+        for (int i = 0; i < n; i++)
         {
             var r = _renderers[i];
-            if (!r.isVisible) continue;
-            if (n == _keys.Length)
-            {
-                Array.Resize(ref _keys, n * 2);
-                Array.Resize(ref _sorted, n * 2);
-            }
             // Order in the high half, creation (instance id) in the low half: one number sorts by both.
-            _keys[n] = ((long)r.sortingOrder << 32) | (uint)r.InstanceId;
-            _sorted[n++] = r;
+            long key = ((long)r.sortingOrder << 32) | (uint)r.InstanceId;
+            _keys[i] = key;
+            if (key < previous) inOrder = false;
+            previous = key;
         }
-        Array.Sort(_keys, _sorted, 0, n);
+        if (!inOrder)
+        {
+            for (int i = 0; i < n; i++) _sorted[i] = _renderers[i];
+            Array.Sort(_keys, _sorted, 0, n);
+            for (int i = 0; i < n; i++) _renderers[i] = _sorted[i];
+            Array.Clear(_sorted, 0, n);
+        }
         _drawList.Clear();
-        for (int i = 0; i < n; i++) _drawList.Add(_sorted[i]);
-        Array.Clear(_sorted, 0, n);
+        for (int i = 0; i < n; i++)
+            if (_renderers[i].isVisible) _drawList.Add(_renderers[i]);
         return _drawList;
     }
 
