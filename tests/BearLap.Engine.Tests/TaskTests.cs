@@ -166,6 +166,51 @@ public class TaskTests : IDisposable
     }
 
     private static void Run(Func<Task> body) => body().Forget();
+
+    [Fact]
+    public void A_wait_made_in_a_run_that_has_ended_never_resumes_in_the_next()
+    {
+        var made = Awaitable.NextFrameAsync();
+        using var next = new HeadlessHost();
+        bool resumed = false;
+        Run(async () => { await made; resumed = true; });
+        next.Step(10);
+        Assert.False(resumed);
+    }
+
+    [Fact]
+    public void Waits_awaited_on_another_thread_while_frames_run_are_all_kept_and_resume_on_the_frame_loop()
+    {
+        // A continuation that lands on a pool thread (an awaited task outside the frame loop's context)
+        // and then awaits a frame wait registers it from that thread while the loop clears finished waits.
+        int added = 0, resumed = 0, offLoop = 0;
+        bool stop = false;
+        int loopThread = Environment.CurrentManagedThreadId;
+        async Task WaitOnce()
+        {
+            await Awaitable.NextFrameAsync();
+            if (Environment.CurrentManagedThreadId != loopThread) Interlocked.Increment(ref offLoop);
+            Interlocked.Increment(ref resumed);
+        }
+        // Waits finishing every frame keep the loop busy removing them while the worker adds.
+        for (int i = 0; i < 300; i++) Run(async () => { while (!Volatile.Read(ref stop)) await Awaitable.NextFrameAsync(); });
+        var worker = Task.Run(() =>
+        {
+            while (!Volatile.Read(ref stop))
+            {
+                WaitOnce().Forget();
+                added++;
+                Thread.SpinWait(50);
+            }
+        });
+        _host.Step(1500);
+        Volatile.Write(ref stop, true);
+        for (int i = 0; i < 1000 && !worker.IsCompleted; i++) Thread.Sleep(10);
+        Assert.True(worker.IsCompleted);
+        _host.Step(3);
+        Assert.Equal(added, resumed);
+        Assert.Equal(0, offLoop);
+    }
 }
 
 internal static class ProbeExtensions

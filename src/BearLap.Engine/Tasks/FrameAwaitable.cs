@@ -21,9 +21,12 @@ public sealed class FrameAwaitable : ICriticalNotifyCompletion
     internal bool Cancelled;
     internal Exception? Failure;
     private readonly bool _completedAtOnce;
+    // The run whose frame loop completes this wait: the one in progress when it was made.
+    private readonly Runtime _run;
 
     internal FrameAwaitable(WaitKind kind, double due, Func<bool>? condition, CancellationToken token)
     {
+        _run = Runtime.Current;
         Kind = kind;
         Frame = Time.frameCount;
         Due = due;
@@ -64,8 +67,14 @@ public sealed class FrameAwaitable : ICriticalNotifyCompletion
     public void UnsafeOnCompleted(Action continuation)
     {
         Continuation = continuation;
-        Runtime.Current.Scheduler.Add(this);
+        // The scheduler's lists belong to the frame loop. A wait awaited on another thread (code that
+        // resumed outside the loop's context) joins them through the run's main-thread queue, so it
+        // is neither lost nor able to break the loop; one awaited after its run ended stays with it.
+        if (Environment.CurrentManagedThreadId == _run.MainThreadId) _run.Scheduler.Add(this);
+        else _run.Context.Post(static state => ((FrameAwaitable)state!).Register(), this);
     }
+
+    private void Register() => _run.Scheduler.Add(this);
 
     /// <summary>Wraps the wait in a task, for composing with other tasks.</summary>
     public async Task AsTask() => await this;
