@@ -92,8 +92,12 @@ public class ParticleSystem : Renderer
     internal override void InternalAwake()
     {
         base.InternalAwake();
+        ReserveBurst();
         if (playOnAwake) Play();
     }
+
+    // Room for one burst when the effect is made, so its first burst in play allocates nothing.
+    private void ReserveBurst() => _particles.EnsureCapacity(Math.Clamp(_main.burstCount, 0, Math.Max(0, _main.maxParticles)));
 
     internal override void ResetEngineState(GameObject owner)
     {
@@ -102,6 +106,7 @@ public class ParticleSystem : Renderer
         {
             // A copy starts with no dots of its own.
             _particles = new List<Particle>();
+            ReserveBurst();
             _random = new Random();
             _playing = false;
         }

@@ -102,6 +102,7 @@ public static class TransformTweenExtensions
         path.Closed = closed;
         path.OrientToPath = orientToPath;
         path.SetWaypoints(waypoints);
+        path.Reserve();
         return new Tween(c);
     }
 
@@ -128,6 +129,7 @@ public static class TransformTweenExtensions
         c.Vibrato = Math.Max(0, vibrato);
         c.Elasticity = Math.Clamp(elasticity, 0f, 1f);
         c.Snapping = snapping;
+        c.ReserveKeys(TweenCore.PunchKeyCount(c.Vibrato));
         return new Tween(c);
     }
 
@@ -139,6 +141,7 @@ public static class TransformTweenExtensions
         c.Randomness = Math.Clamp(randomness, 0f, 180f);
         c.Snapping = snapping;
         c.FadeOut = fadeOut;
+        c.ReserveKeys(TweenCore.ShakeKeyCount(c.Vibrato, c.Duration));
         return new Tween(c);
     }
 

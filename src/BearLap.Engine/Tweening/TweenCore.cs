@@ -618,6 +618,21 @@ internal class TweenCore
         return Vector3.Lerp(keys[i], keys[i + 1], u);
     }
 
+    /// <summary>
+    /// Makes room for the key frames when the tween is made, so its first play (perhaps long
+    /// after, in the middle of a frame) allocates nothing. Pooled cores keep their buffers.
+    /// </summary>
+    internal void ReserveKeys(int count)
+    {
+        if (Keys == null || Keys.Length < count) Keys = new Vector3[Math.Max(count, 8)];
+    }
+
+    /// <summary>How many key frames a punch with this vibrato uses: the start, its swings and the rest.</summary>
+    internal static int PunchKeyCount(int vibrato) => Math.Max(0, vibrato) + 3;
+
+    /// <summary>How many key frames a shake of this vibrato and length uses.</summary>
+    internal static int ShakeKeyCount(int vibrato, float duration) => Math.Max(2, (int)MathF.Round(Math.Max(0, vibrato) * duration)) + 1;
+
     private Vector3[] KeyBuffer(int count)
     {
         if (Keys == null || Keys.Length < count) Keys = new Vector3[Math.Max(count, 8)];
@@ -632,7 +647,7 @@ internal class TweenCore
     private void BuildPunchKeys(Vector3 strength)
     {
         int swings = Math.Max(0, Vibrato) + 1;
-        var keys = KeyBuffer(swings + 2);
+        var keys = KeyBuffer(PunchKeyCount(Vibrato));
         float elasticity = Math.Clamp(Elasticity, 0f, 1f);
         keys[0] = Vector3.Zero;
         for (int k = 1; k <= swings; k++)
@@ -652,7 +667,7 @@ internal class TweenCore
     private void BuildShakeKeys(Vector3 strength, bool rotation)
     {
         var random = System.Random;
-        int segments = Math.Max(2, (int)MathF.Round(Math.Max(0, Vibrato) * Duration));
+        int segments = ShakeKeyCount(Vibrato, Duration) - 1;
         var keys = KeyBuffer(segments + 1);
         float spread = Math.Clamp(Randomness, 0f, 180f);
         double angle = random.NextDouble() * 360.0;

@@ -41,6 +41,15 @@ internal sealed class TweenPath
         _waypointCount = waypoints.Length;
     }
 
+    /// <summary>Sizes the buffers for the waypoints set, so laying the path out allocates nothing.</summary>
+    public void Reserve()
+    {
+        int n = _waypointCount + 1 + (Closed ? 1 : 0);
+        if (_points.Length < n) _points = new Vector3[n];
+        int samples = Math.Max(0, n - 1) * (Type == PathType.Linear ? 1 : SamplesPerSegment) + 1;
+        if (_lengths.Length < samples) _lengths = new float[samples];
+    }
+
     /// <summary>Lays the path out from where the object stands when the run starts.</summary>
     public void Build(Vector3 start)
     {
