@@ -113,24 +113,29 @@ public sealed class LevelBot
             if (!intro.isActiveAndEnabled) continue;
             // A player reads the introduction and closes it.
             foreach (var button in intro.GetComponentsInChildren<Button>())
-                if (button.IsInteractable()) return button.gameObject;
+                if (OnScreen(button)) return button.gameObject;
         }
         // A new power-up's introduction: claim the charges, then press the button it shows.
         foreach (var intro in EngineObject.FindObjectsOfType<NewPowerupTutorialControl>())
         {
             if (!intro.isActiveAndEnabled) continue;
             foreach (var button in intro.GetComponentsInChildren<Button>())
-                if (button.IsInteractable()) return button.gameObject;
+                if (OnScreen(button)) return button.gameObject;
         }
         // The offline notice (a machine without a network): a player presses Retry and plays on.
         foreach (var offline in EngineObject.FindObjectsOfType<OfflinePanelControl>())
         {
             if (!offline.isActiveAndEnabled) continue;
             foreach (var button in offline.GetComponentsInChildren<Button>())
-                if (button.IsInteractable()) return button.gameObject;
+                if (OnScreen(button)) return button.gameObject;
         }
         return null;
     }
+
+    /// <summary>A button a player can press: interactable, its centre inside the window.</summary>
+    private static bool OnScreen(Button button) =>
+        button.IsInteractable() && button.transform is RectTransform rt
+        && new Rect(0, 0, Screen.width, Screen.height).Contains(UIGeometry.ScreenCenter(rt));
 
     /// <summary>The bear to tap now, or null to wait.</summary>
     public BearControl? Choose()
