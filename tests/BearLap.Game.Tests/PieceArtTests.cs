@@ -22,6 +22,7 @@ public class PieceArtTests
     public void A_bears_bullet_count_reads_against_its_rim_whether_the_bear_can_go_or_not()
     {
         using var host = new HeadlessHost();
+        Sounds.Register();
         var bear = BearTemplate.Build().GetComponent<BearControl>()!;
         var rim = bear.bulletText!.outlineColor;
         // The rim is the digits' edge on every bear colour, so it must be solid.

@@ -42,7 +42,7 @@ public class WiringTests : IDisposable
         var bear = EngineObject.Instantiate(Resources.Load<GameObject>(BearTemplate.Path)!);
         Assert.Empty(Wiring.FindUnset([bear]));
 
-        bear.GetComponent<BearControl>()!.renderer = null;
+        bear.GetComponent<BearControl>()!.renderer = null!;
         EngineObject.DestroyImmediate(bear.GetComponent<BearControl>()!.lockRenderer);
 
         Assert.Equal(new[] { $"{bear.name}: BearControl.renderer", $"{bear.name}: BearControl.lockRenderer" }.OrderBy(s => s),

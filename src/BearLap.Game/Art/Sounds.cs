@@ -29,6 +29,10 @@ public static class Sounds
         Resources.Register(Laser, MakeLaser);
     }
 
+    /// <summary>A registered sound, for references that must be set: an unregistered one stops the build loudly.</summary>
+    public static AudioClip Clip(string path) =>
+        Resources.Load<AudioClip>(path) ?? throw new InvalidOperationException($"the sound '{path}' is not registered");
+
     /// <summary>A soft, round hit: a sine falling from 900 to 250 Hz over 90 ms.</summary>
     internal static AudioClip MakePop()
     {

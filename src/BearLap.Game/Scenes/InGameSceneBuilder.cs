@@ -72,6 +72,8 @@ public static class InGameSceneBuilder
 
     public static void RegisterTemplates()
     {
+        // The bear template and the controller take their sounds while they are built.
+        Sounds.Register();
         BoardTemplates.Register();
         BearTemplate.Register();
         NewFeatureIntroTemplates.Register();
@@ -125,7 +127,7 @@ public static class InGameSceneBuilder
         controller.cameraShake = shake;
         controller.bgImage = tray;
         controllerGo.AddComponent<AudioSource>().playOnAwake = false;
-        controller.fireClip = Resources.Load<AudioClip>(Sounds.Pop);
+        controller.fireClip = Sounds.Clip(Sounds.Pop);
         BuildEffects(controller);
         fit.uiScaler = InGameHeader.Build(controller);
 

@@ -10,35 +10,35 @@ namespace BearLap.Game;
 public class SceneManagerControl : Behaviour
 {
     /// <summary>Full-screen cover shown until the level has loaded.</summary>
-    [Wired] public GameObject? fadeImage;
-    [Wired] public GameObject? keyAnimPrefab;
-    [Wired] public LevelLoader? levelLoader;
-    public CarrierCardStorageControl? carrierCardStorageControl;
-    public SubCarrierCardStorageControl? subCarrierCardStorageControl;
-    [Wired] public GameObject? NoMoreRoomOnSubsPanel;
-    [Wired] public GameObject? nextBearsAreLockedPanel;
+    [Wired] public GameObject fadeImage = null!;
+    [Wired] public GameObject keyAnimPrefab = null!;
+    [Wired] public LevelLoader levelLoader = null!;
+    [Wired] public CarrierCardStorageControl carrierCardStorageControl = null!;
+    [Wired] public SubCarrierCardStorageControl subCarrierCardStorageControl = null!;
+    [Wired] public GameObject NoMoreRoomOnSubsPanel = null!;
+    [Wired] public GameObject nextBearsAreLockedPanel = null!;
     [Wired] public Transform[] listHeaders = [];
-    [Wired] public ParticleSystem? bulletPs;
-    [Wired] public ParticleSystem? starPs;
-    [Wired] public ParticleSystem? splashPs;
+    [Wired] public ParticleSystem bulletPs = null!;
+    [Wired] public ParticleSystem starPs = null!;
+    [Wired] public ParticleSystem splashPs = null!;
     public float listYOffset = 0.75f;
-    [Wired] public Image? bottomPanelBgImage;
-    [Wired] public Image? levelPanelBgImage;
+    [Wired] public Image bottomPanelBgImage = null!;
+    [Wired] public Image levelPanelBgImage = null!;
     /// <summary>The board's background, tinted by difficulty.</summary>
-    [Wired] public SpriteRenderer? bgImage;
-    [Wired] public Text? levelText;
-    [Wired] public Text? goldAmountText;
+    [Wired] public SpriteRenderer bgImage = null!;
+    [Wired] public Text levelText = null!;
+    [Wired] public Text goldAmountText = null!;
     /// <summary>Parent of the pop-up panels.</summary>
-    [Wired] public Transform? panelsParent;
+    [Wired] public Transform panelsParent = null!;
     public List<BearControl> bears = new();
     /// <summary>A brick of this level has been destroyed (the life is spent once per scene load).</summary>
     public bool isAnyBrickDestroyed;
-    [Wired] public CameraShake? cameraShake;
+    [Wired] public CameraShake cameraShake = null!;
     public ParticleSystem.MainModule? bulletMain;
     public ParticleSystem.MainModule? splashMain;
     public AudioSource? audioSource;
     /// <summary>Brick break sound played by the power-ups.</summary>
-    [Wired] public AudioClip? fireClip;
+    [Wired] public AudioClip fireClip = null!;
 
     /// <summary>The level failed panel has shown: this attempt is lost and can no longer be won.</summary>
     public bool IsLevelLost { get; private set; }
@@ -93,21 +93,18 @@ public class SceneManagerControl : Behaviour
 
     protected override void Start()
     {
-        if (fadeImage != null)
-        {
-            fadeImage.SetActive(true);
-            // The cover stays until the level has loaded: its own closing is switched off.
-            var tween = fadeImage.GetComponent<TweenComponent>();
-            if (tween != null) tween.enabled = false;
-            var autoDisable = fadeImage.GetComponent<AutoDisableControl>();
-            if (autoDisable != null) autoDisable.enabled = false;
-        }
+        fadeImage.SetActive(true);
+        // The cover stays until the level has loaded: its own closing is switched off.
+        var tween = fadeImage.GetComponent<TweenComponent>();
+        if (tween != null) tween.enabled = false;
+        var autoDisable = fadeImage.GetComponent<AutoDisableControl>();
+        if (autoDisable != null) autoDisable.enabled = false;
         audioSource = GetComponent<AudioSource>();
         // A hold left by a panel of the previous scene went with that scene.
         TimeScaleHold.Clear();
         Time.timeScale = 1f;
-        bulletMain = bulletPs != null ? bulletPs.main : null;
-        splashMain = splashPs != null ? splashPs.main : null;
+        bulletMain = bulletPs.main;
+        splashMain = splashPs.main;
         updateUI();
     }
 
@@ -115,14 +112,13 @@ public class SceneManagerControl : Behaviour
     {
         // A speed-up that waited for a panel which set the time scale back itself.
         TimeScaleHold.ApplyPending();
-        if (developerKeys && Input.GetKeyDown(KeyCode.B) && IsAlive(subCarrierCardStorageControl))
-            subCarrierCardStorageControl!.TransferSubsToBackups();
+        if (developerKeys && Input.GetKeyDown(KeyCode.B))
+            subCarrierCardStorageControl.TransferSubsToBackups();
     }
 
     /// <summary>Uncovers the scene once the level file has been read (the board then builds in view).</summary>
     public void OnLevelLoadComplete()
     {
-        if (fadeImage == null) return;
         fadeImage.SetActive(true);
         FadeOut().Forget();
     }
@@ -131,7 +127,6 @@ public class SceneManagerControl : Behaviour
     {
         // The fade runs in unscaled time: a paused game still uncovers its board.
         var cover = fadeImage;
-        if (cover == null) return;
         var image = cover.GetComponent<SpriteRenderer>();
         if (image != null)
         {
@@ -197,8 +192,7 @@ public class SceneManagerControl : Behaviour
     /// <summary>Hands out the first freed key that no bear has yet, hiding it on the board.</summary>
     public KeyControl? GetAnyUnlockedKey()
     {
-        if (!IsAlive(levelLoader)) return null;
-        foreach (var key in levelLoader!.GetSpawnedKeys())
+        foreach (var key in levelLoader.GetSpawnedKeys())
         {
             if (!IsAlive(key) || key!.isLocked || key.isActive) continue;
             if (key.renderer != null) key.renderer.enabled = false;
@@ -213,17 +207,16 @@ public class SceneManagerControl : Behaviour
 
     public void showNoMoreRoomOnSubsPanel()
     {
-        if (NoMoreRoomOnSubsPanel != null && !NoMoreRoomOnSubsPanel.activeSelf) NoMoreRoomOnSubsPanel.SetActive(true);
+        if (!NoMoreRoomOnSubsPanel.activeSelf) NoMoreRoomOnSubsPanel.SetActive(true);
     }
 
     public void showNextBearsAreLockedPanel()
     {
-        if (nextBearsAreLockedPanel != null && !nextBearsAreLockedPanel.activeSelf) nextBearsAreLockedPanel.SetActive(true);
+        if (!nextBearsAreLockedPanel.activeSelf) nextBearsAreLockedPanel.SetActive(true);
     }
 
     public void ApplyBulletEffect(Vector3 position, Vector2 direction, float distance)
     {
-        if (bulletPs == null) return;
         var main = bulletPs.main;
         if (main.startSpeed > 0f) main.startLifetime = distance / main.startSpeed;
         bulletPs.transform.position = position;
@@ -233,7 +226,6 @@ public class SceneManagerControl : Behaviour
 
     public void ApplySplashEffect(Vector3 position, Color splashColor)
     {
-        if (splashPs == null) return;
         splashPs.main.startColor = splashColor;
         splashPs.transform.position = position;
         splashPs.Emit(RandomSource.Range(5, 10));
@@ -265,10 +257,9 @@ public class SceneManagerControl : Behaviour
     {
         int level = PlayerPrefs.GetInt("CurrentLevel", 1);
         int difficulty = PlayerPrefs.GetInt("CurrentDifficulty", 1);
-        if (levelText != null)
-            levelText.text = (Localization.Translate("Level") ?? "Level") + " " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        levelText.text = (Localization.Translate("Level") ?? "Level") + " " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var dm = IsAlive(DataManager.instance) ? DataManager.instance : null;
-        if (goldAmountText != null && dm?.data != null)
+        if (dm?.data != null)
             goldAmountText.text = dm.data.goldAmount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var pref = dm?.gamePref;
         if (pref == null) return;
@@ -278,9 +269,9 @@ public class SceneManagerControl : Behaviour
             2 => (pref.hardColor, pref.hardBgColor),
             _ => (pref.veryHardColor, pref.veryHardBgColor),
         };
-        if (bottomPanelBgImage != null) bottomPanelBgImage.color = panel;
-        if (levelPanelBgImage != null) levelPanelBgImage.color = panel;
-        if (bgImage != null) bgImage.color = background;
+        bottomPanelBgImage.color = panel;
+        levelPanelBgImage.color = panel;
+        bgImage.color = background;
     }
 
     // ------------------------------------------------------------ panels
@@ -301,13 +292,10 @@ public class SceneManagerControl : Behaviour
     public void ReturnToHomeScene()
     {
         if (IsAlive(DataManager.instance)) DataManager.instance.SyncToBackendIfReady("POST_MATCH");
-        if (fadeImage != null)
-        {
-            fadeImage.SetActive(true);
-            // The cover faded out when the level loaded; going home it hides the board again.
-            var image = fadeImage.GetComponent<SpriteRenderer>();
-            if (image != null) image.color = image.color with { a = 1f };
-        }
+        fadeImage.SetActive(true);
+        // The cover faded out when the level loaded; going home it hides the board again.
+        var image = fadeImage.GetComponent<SpriteRenderer>();
+        if (image != null) image.color = image.color with { a = 1f };
         SceneManager.LoadScene("HomeScene");
     }
 }

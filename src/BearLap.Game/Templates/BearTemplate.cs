@@ -84,9 +84,9 @@ public static class BearTemplate
         bear.hdSprite = GameArt.HdBear(false);
         bear.hdLeashSprite = GameArt.HdBear(true);
         bear.jumpCurve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 0.6f), new Keyframe(1f, 0f));
-        bear.fireClip = Resources.Load<AudioClip>(Sounds.Pop);
-        bear.selectClip = Resources.Load<AudioClip>(Sounds.Click);
-        bear.keyUnlockClip = Resources.Load<AudioClip>(Sounds.Jingle);
+        bear.fireClip = Sounds.Clip(Sounds.Pop);
+        bear.selectClip = Sounds.Clip(Sounds.Click);
+        bear.keyUnlockClip = Sounds.Clip(Sounds.Jingle);
         bear.anim = animator;
         bear.activeObj = highlight;
         bear.renderer = bodyRenderer;
@@ -96,8 +96,8 @@ public static class BearTemplate
         bear.leash2Renderer = leash2Renderer;
         bear.bulletTextCanvas = canvas;
         bear.bulletText = text;
-        bear.leashColorControl = leash1.GetComponent<ItemColorControl>();
-        bear.leash2ColorControl = leash2.GetComponent<ItemColorControl>();
+        bear.leashColorControl = leash1.GetComponent<ItemColorControl>()!;
+        bear.leash2ColorControl = leash2.GetComponent<ItemColorControl>()!;
         return root;
     }
 

@@ -173,7 +173,7 @@ public class BrickPiecesTests : IDisposable
 
     private static BearControl NewBear(bool locked, int row)
     {
-        var bear = new GameObject("Bear").AddComponent<BearControl>();
+        var bear = EngineObject.Instantiate(Resources.Load<GameObject>(BearTemplate.Path)!).GetComponent<BearControl>()!;
         bear.bearTable = new BearTable { isLocked = locked, bulletCount = 3 };
         bear.rowIndex = row;
         return bear;

@@ -19,9 +19,12 @@ internal sealed class BearWorld
     public BearWorld(int columns = 3)
     {
         GameLayers.Register();
+        if (!Resources.IsRegistered(Sounds.Pop)) Sounds.Register();
+        if (!Resources.IsRegistered(BoardTemplates.KeyAnim)) BoardTemplates.Register();
         if (!Resources.IsRegistered(BearTemplate.Path)) BearTemplate.Register();
         var root = new GameObject("World");
         sceneManager = root.AddComponent<SceneManagerControl>();
+        WireController(sceneManager);
         var loaderGo = new GameObject("LevelLoader");
         loader = loaderGo.AddComponent<LevelLoader>();
         // The test places the bears itself: the loader's own level start stays off.
@@ -39,6 +42,42 @@ internal sealed class BearWorld
         sceneManager.listHeaders = heads.ToArray();
         loader.PositionHeaders(columns);
         carriers = InGameCarriers.Build(root.transform, sceneManager, loader, Board, SlotRowY);
+    }
+
+    /// <summary>The controller's own references, as small plain objects: no cover, panels or header to see.</summary>
+    private static void WireController(SceneManagerControl c)
+    {
+        var parent = c.transform;
+        T Part<T>(string name, bool ui = false) where T : Component, new()
+        {
+            var go = ui ? new GameObject(name, new RectTransform()) : new GameObject(name);
+            go.transform.SetParent(parent, false);
+            return go.AddComponent<T>();
+        }
+        GameObject Hidden(string name)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(parent, false);
+            go.SetActive(false);
+            return go;
+        }
+        c.fadeImage = Hidden("Cover");
+        c.keyAnimPrefab = Resources.Load<GameObject>(BoardTemplates.KeyAnim)!;
+        c.NoMoreRoomOnSubsPanel = Hidden("NoRoomPanel");
+        c.nextBearsAreLockedPanel = Hidden("LockedPanel");
+        c.bulletPs = Part<ParticleSystem>("BulletPs");
+        c.starPs = Part<ParticleSystem>("StarPs");
+        c.splashPs = Part<ParticleSystem>("SplashPs");
+        c.bottomPanelBgImage = Part<Image>("BottomPanel", ui: true);
+        c.levelPanelBgImage = Part<Image>("LevelPanel", ui: true);
+        c.bgImage = Part<SpriteRenderer>("Background");
+        c.levelText = Part<Text>("LevelText", ui: true);
+        c.goldAmountText = Part<Text>("GoldText", ui: true);
+        var panels = new GameObject("Panels");
+        panels.transform.SetParent(parent, false);
+        c.panelsParent = panels.transform;
+        c.cameraShake = Part<CameraShake>("Shake");
+        c.fireClip = Sounds.Clip(Sounds.Pop);
     }
 
     public CarrierCardStorageControl Cards => carriers.cards;

@@ -12,27 +12,25 @@ public partial class BearControl
         if (currentCarrier is CarrierCardControl) return;
 
         sortingOrderVal += 1;
-        if (renderer != null) renderer.sortingOrder = sortingOrderVal;
-        if (leashRenderer != null) leashRenderer.sortingOrder = sortingOrderVal + 1;
-        if (leash2Renderer != null) leash2Renderer.sortingOrder = sortingOrderVal + 1;
-        if (bulletText != null) bulletText.sortingOrder = sortingOrderVal + 2;
+        renderer.sortingOrder = sortingOrderVal;
+        leashRenderer.sortingOrder = sortingOrderVal + 1;
+        leash2Renderer.sortingOrder = sortingOrderVal + 1;
+        bulletText.sortingOrder = sortingOrderVal + 2;
 
         if (!IsAlive(sceneManager)) return;
-        if (currentCarrier is CarrierSubControl sub && IsAlive(sceneManager!.subCarrierCardStorageControl))
-            sceneManager.subCarrierCardStorageControl!.ReleaseSub(sub, true);
+        if (currentCarrier is CarrierSubControl sub) sceneManager!.subCarrierCardStorageControl.ReleaseSub(sub, true);
 
-        var cards = sceneManager!.carrierCardStorageControl;
-        var card = IsAlive(cards) ? cards!.GetAnAvailableCard(this) : null;
+        var card = sceneManager!.carrierCardStorageControl.GetAnAvailableCard(this);
         if (card == null) return;
         currentCarrier = card;
 
         PlayOnce(selectClip);
         sceneManager.lightHapticFeedback();
-        if (supriseRenderer != null && supriseRenderer.enabled)
+        if (supriseRenderer.enabled)
         {
             applySupriseBreakEffect(destroyCancellationToken);
             supriseRenderer.enabled = false;
-            if (renderer != null) renderer.enabled = true;
+            renderer.enabled = true;
             bearTable.isSuprise = false;
             UpdateBulletText();
         }
@@ -88,8 +86,8 @@ public partial class BearControl
         if (!IsAlive(gameObject)) return;
         trans.localScale = Vector3.Zero;
 
-        var loader = IsAlive(sceneManager) ? sceneManager!.levelLoader : null;
         // Without its loader the level is being torn down: nothing is left to tell.
+        var loader = IsAlive(sceneManager) ? sceneManager!.levelLoader : null;
         if (!IsAlive(loader)) return;
         loader!.removeBearFromSpawnedList(this);
         if (bearTable.isLocked && unLockedKey != null && IsAlive(unLockedKey.gameObject)) Destroy(unLockedKey.gameObject);
@@ -99,9 +97,8 @@ public partial class BearControl
 
     private async Task FlyKeyHome(CancellationToken token)
     {
-        var template = IsAlive(sceneManager) ? sceneManager!.keyAnimPrefab : null;
-        if (template == null || !IsAlive(unLockedKey)) return;
-        var flying = Instantiate(template, trans);
+        if (!IsAlive(sceneManager) || !IsAlive(unLockedKey)) return;
+        var flying = Instantiate(sceneManager!.keyAnimPrefab, trans);
         var control = flying.GetComponent<KeyAnimControl>();
         if (control != null) control.targetTranform = trans;
         flying.transform.position = unLockedKey!.transform.position;
@@ -122,19 +119,19 @@ public partial class BearControl
 
     private async Task SupriseBreak(CancellationToken token)
     {
-        var body = itemColorControl != null ? itemColorControl.color : Color.white;
-        leashColorControl?.setColor(body, Color.clear);
-        leash2ColorControl?.setColor(body, Color.clear);
+        var body = itemColorControl.color;
+        leashColorControl.setColor(body, Color.clear);
+        leash2ColorControl.setColor(body, Color.clear);
         _ = trans.PunchScale(new Vector3(0.5f, 0.5f, 0.5f), 0.3f, 0, 0f).SetEase(Ease.OutCubic);
         await Awaitable.Delay(150, false, token);
-        var stars = IsAlive(sceneManager) ? sceneManager!.starPs : null;
-        if (stars == null) return;
+        if (!IsAlive(sceneManager)) return;
+        var stars = sceneManager!.starPs;
         stars.transform.position = trans.position;
         stars.Emit(10);
     }
 
-    private void PlayOnce(AudioClip? clip)
+    private void PlayOnce(AudioClip clip)
     {
-        if (clip != null && audioSource != null) audioSource.PlayOneShot(clip);
+        if (audioSource != null) audioSource.PlayOneShot(clip);
     }
 }

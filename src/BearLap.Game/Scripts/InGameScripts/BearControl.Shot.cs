@@ -17,12 +17,11 @@ public partial class BearControl
             b = BearFacing.FacingIndex(angle);
         }
 
-        if (spriteTrans != null) spriteTrans.localScale = b == 0 ? hdSpriteScale : normalSpriteScale;
-        if (canvasTrans != null) canvasTrans.localScale = b == 0 ? hdCanvasScale : normalCanvasScale;
+        spriteTrans.localScale = b == 0 ? hdSpriteScale : normalSpriteScale;
+        canvasTrans.localScale = b == 0 ? hdCanvasScale : normalCanvasScale;
 
         if (b == curRotAngle) return;
         curRotAngle = b;
-        if (renderer == null) return;
         if (b == 0)
         {
             renderer.sprite = isConnectedToOtherBear ? hdLeashSprite : hdSprite;
@@ -51,8 +50,7 @@ public partial class BearControl
             return;
         }
 
-        var loader = IsAlive(sceneManager) ? sceneManager!.levelLoader : null;
-        float brickSize = IsAlive(loader) ? loader!.ScaledBrickSize : 0f;
+        float brickSize = IsAlive(sceneManager) ? sceneManager!.levelLoader.ScaledBrickSize : 0f;
         int n = BearFacing.SweepSteps(travel, brickSize);
         var from = lastFireCheckPos;
         for (int i = 0; i <= n; i++)
@@ -104,7 +102,7 @@ public partial class BearControl
             sceneManager!.ApplySplashEffect(new Vector3(hit.point.X, hit.point.Y, 0f), splashColor);
             sceneManager.ApplyBulletEffect(origin, dir, hit.distance);
         }
-        if (anim != null) anim.Play(fireAnim_PID, -1, 0f);
+        anim.Play(fireAnim_PID, -1, 0f);
         lastHitTime = now;
         return true;
     }

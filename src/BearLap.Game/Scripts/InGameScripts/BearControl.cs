@@ -9,27 +9,27 @@ namespace BearLap.Game;
 public partial class BearControl : Behaviour
 {
     // ------------------------------------------------------------ template references
-    [Wired] public Transform? spriteTrans;
-    [Wired] public Transform? canvasTrans;
-    [Wired] public Sprite? hdSprite;
-    [Wired] public Sprite? hdLeashSprite;
+    [Wired] public Transform spriteTrans = null!;
+    [Wired] public Transform canvasTrans = null!;
+    [Wired] public Sprite hdSprite = null!;
+    [Wired] public Sprite hdLeashSprite = null!;
     public AnimationCurve jumpCurve = new(new Keyframe(0, 0), new Keyframe(0.5f, 1), new Keyframe(1, 0));
-    [Wired] public BoxCollider2D? collider;
-    [Wired] public AudioClip? fireClip;
-    [Wired] public AudioClip? selectClip;
-    [Wired] public AudioClip? keyUnlockClip;
-    [Wired] public Animator? anim;
-    [Wired] public GameObject? activeObj;
-    [Wired] public SpriteRenderer? renderer;
-    [Wired] public SpriteRenderer? supriseRenderer;
-    [Wired] public SpriteRenderer? lockRenderer;
-    [Wired] public SpriteRenderer? leashRenderer;
-    [Wired] public SpriteRenderer? leash2Renderer;
-    [Wired] public GameObject? bulletTextCanvas;
-    [Wired] public TextMesh? bulletText;
-    [Wired] public ItemColorControl? itemColorControl;
-    [Wired] public ItemColorControl? leashColorControl;
-    [Wired] public ItemColorControl? leash2ColorControl;
+    [Wired] public BoxCollider2D collider = null!;
+    [Wired] public AudioClip fireClip = null!;
+    [Wired] public AudioClip selectClip = null!;
+    [Wired] public AudioClip keyUnlockClip = null!;
+    [Wired] public Animator anim = null!;
+    [Wired] public GameObject activeObj = null!;
+    [Wired] public SpriteRenderer renderer = null!;
+    [Wired] public SpriteRenderer supriseRenderer = null!;
+    [Wired] public SpriteRenderer lockRenderer = null!;
+    [Wired] public SpriteRenderer leashRenderer = null!;
+    [Wired] public SpriteRenderer leash2Renderer = null!;
+    [Wired] public GameObject bulletTextCanvas = null!;
+    [Wired] public TextMesh bulletText = null!;
+    [Wired] public ItemColorControl itemColorControl = null!;
+    [Wired] public ItemColorControl leashColorControl = null!;
+    [Wired] public ItemColorControl leash2ColorControl = null!;
 
     public BearTable bearTable = new();
 
@@ -138,15 +138,15 @@ public partial class BearControl : Behaviour
         isConnectedToOtherBear = bearTable.connectedBears.Count > 0;
         if (bearTable.isLocked)
         {
-            if (renderer != null) renderer.enabled = false;
-            if (lockRenderer != null) lockRenderer.enabled = true;
+            renderer.enabled = false;
+            lockRenderer.enabled = true;
         }
         else
         {
-            if (spriteTrans != null) spriteTrans.localScale = hdSpriteScale;
-            if (renderer != null) renderer.sprite = isConnectedToOtherBear ? hdLeashSprite : hdSprite;
+            spriteTrans.localScale = hdSpriteScale;
+            renderer.sprite = isConnectedToOtherBear ? hdLeashSprite : hdSprite;
         }
-        if (bulletText != null) bulletText.text = CountText(bearTable.bulletCount);
+        bulletText.text = CountText(bearTable.bulletCount);
         UpdateBulletText();
         float gridWidth = LevelGridWidth();
         lastHitTimeTreshold = 10f / gridWidth * 0.15f;
@@ -154,7 +154,7 @@ public partial class BearControl : Behaviour
 
     private float LevelGridWidth()
     {
-        var level = IsAlive(sceneManager) && IsAlive(sceneManager!.levelLoader) ? sceneManager.levelLoader!.GetCurrentLevel() : null;
+        var level = IsAlive(sceneManager) ? sceneManager!.levelLoader.GetCurrentLevel() : null;
         // A board without a width would make the wait infinite; 10 columns is the common board.
         return level != null && level.gridWidth > 0 ? level.gridWidth : 10f;
     }
@@ -166,14 +166,14 @@ public partial class BearControl : Behaviour
         {
             if (rowIndex > 0)
             {
-                SetShown(supriseRenderer, true);
-                SetShown(renderer, false);
+                supriseRenderer.enabled = true;
+                renderer.enabled = false;
             }
             else
             {
-                if (supriseRenderer != null && supriseRenderer.enabled) applySupriseBreakEffect(destroyCancellationToken);
-                SetShown(supriseRenderer, false);
-                SetShown(renderer, true);
+                if (supriseRenderer.enabled) applySupriseBreakEffect(destroyCancellationToken);
+                supriseRenderer.enabled = false;
+                renderer.enabled = true;
                 t.isSuprise = false;
             }
         }
@@ -189,8 +189,8 @@ public partial class BearControl : Behaviour
         }
         else
         {
-            SetShown(supriseRenderer, false);
-            SetShown(renderer, true);
+            supriseRenderer.enabled = false;
+            renderer.enabled = true;
         }
         UpdateBulletText();
 
@@ -204,23 +204,17 @@ public partial class BearControl : Behaviour
             _ => LeashReadiness.IsReady(rowIndex, headerIndex, 0, 0, 0, 0, 0),
         };
         isReadyToBattle = ready || wasInTheRay;
-        if (bulletText != null) bulletText.color = isReadyToBattle || t.isSuprise ? enableColor : disableColor;
-    }
-
-    private static void SetShown(SpriteRenderer? r, bool shown)
-    {
-        if (r != null) r.enabled = shown;
+        bulletText.color = isReadyToBattle || t.isSuprise ? enableColor : disableColor;
     }
 
     public void UpdateBulletText()
     {
-        if (bulletText == null) return;
         if (bearTable.isLocked)
         {
             bulletText.text = "";
             return;
         }
-        if (rowIndex <= 0 && anim != null) anim.Play("IdleAnim");
+        if (rowIndex <= 0) anim.Play("IdleAnim");
         bulletText.text = bearTable.isSuprise && rowIndex > 0 ? "?" : CountText(bearTable.bulletCount);
     }
 
@@ -288,8 +282,7 @@ public partial class BearControl : Behaviour
         {
             currentCarrier = null;
             if (!wasInTheRay) return;
-            var subs = IsAlive(sceneManager) ? sceneManager!.subCarrierCardStorageControl : null;
-            var sub = IsAlive(subs) ? subs!.GetAnAvailableSub(this) : null;
+            var sub = IsAlive(sceneManager) ? sceneManager!.subCarrierCardStorageControl.GetAnAvailableSub(this) : null;
             if (sub != null)
             {
                 currentCarrier = sub;
@@ -318,7 +311,7 @@ public partial class BearControl : Behaviour
         float h = jumpCurve.Evaluate(distRatio);
         if (IsAlive(sceneManager) && sceneManager!.currentBearCount <= 5) h = 0f;
 
-        if (collider != null) collider.enabled = distRatio > 0.95f;
+        collider.enabled = distRatio > 0.95f;
         scaleFactor = currentCarrier.scaleFactor;
         trans.localScale = Vector3.Lerp(trans.localScale, Vector3.One * scaleFactor, distRatio) * (1f + 0.25f * h);
 
@@ -334,13 +327,10 @@ public partial class BearControl : Behaviour
         {
             lastLandTime = Time.time;
             isLanded = true;
-            if (anim != null)
-            {
-                int state = onCard
-                    ? (curRotAngle == 0 ? landAnimHdOnBattle_PID : landAnimOnBattle_PID)
-                    : (curRotAngle == 0 ? landAnimHd_PID : landAnim_PID);
-                anim.Play(state, -1, 0f);
-            }
+            int state = onCard
+                ? (curRotAngle == 0 ? landAnimHdOnBattle_PID : landAnimOnBattle_PID)
+                : (curRotAngle == 0 ? landAnimHd_PID : landAnim_PID);
+            anim.Play(state, -1, 0f);
         }
     }
 
@@ -396,16 +386,10 @@ public partial class BearControl : Behaviour
         // A partner that has left the board has nothing to be leashed to.
         if (!IsAlive(first)) first = null;
         if (!IsAlive(second)) second = null;
-        if (leashRenderer != null)
-        {
-            leashRenderer.enabled = first != null;
-            if (first != null) UpdateLeashVisual(LeashTransform ??= leashRenderer.transform, leashRenderer, first);
-        }
-        if (leash2Renderer != null)
-        {
-            leash2Renderer.enabled = second != null;
-            if (second != null) UpdateLeashVisual(Leash2Transform ??= leash2Renderer.transform, leash2Renderer, second);
-        }
+        leashRenderer.enabled = first != null;
+        if (first != null) UpdateLeashVisual(LeashTransform ??= leashRenderer.transform, leashRenderer, first);
+        leash2Renderer.enabled = second != null;
+        if (second != null) UpdateLeashVisual(Leash2Transform ??= leash2Renderer.transform, leash2Renderer, second);
     }
 
     /// <summary>Each bear draws its half of a leash, from itself towards the partner.</summary>
