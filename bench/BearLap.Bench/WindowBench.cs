@@ -89,9 +89,13 @@ internal static class WindowBench
         table.Add("  bytes per frame (drawing)", Percentiles(steady.Select(f => (double)f.DrawBytes).ToArray()));
         table.Add("  mean bytes per frame (whole frame, drawing)", steady.Average(f => f.Bytes), steady.Average(f => f.DrawBytes), double.NaN, double.NaN);
 
-        // The frame that builds the level and the first ones that draw it.
-        var opening = frames.Skip(open).Take(SceneStartFrames + 1).Select(f => f.Period * 1000).ToArray();
-        table.Add($"level opening: its first {opening.Length} frame periods ms", Pad(opening));
+        // The frame that builds the level (at its end, after presenting; with --level the home screen
+        // it follows was drawn for the first time in that same frame), then the first ones that draw it.
+        var build = frames[open];
+        table.Add("level opening: the frame that builds it: period, work before present (home's first frame), rest ms",
+            build.Period * 1000, build.Work * 1000, (build.Period - build.Work) * 1000, double.NaN);
+        var drawing = frames.Skip(open + 1).Take(SceneStartFrames).Select(f => f.Period * 1000).ToArray();
+        table.Add($"level opening: the next {drawing.Length} frame periods ms", Pad(drawing));
 
         int home = frames.FindIndex(f => f.Scene == HomeScene);
         if (home >= 0 && home + 1 < frames.Count)

@@ -41,6 +41,9 @@ public static class GameScenes
     /// </summary>
     public static bool RegisterAll()
     {
+        // The pictures and code the first scenes need are readied on worker threads from here on,
+        // while the window opens and the boot waits (once per process; the boot asks again).
+        ArtPaintAhead.Start();
         GameStartup.Initialize();
         foreach (var entry in Table)
         {
