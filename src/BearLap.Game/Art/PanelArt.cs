@@ -1,8 +1,9 @@
 namespace BearLap.Game;
 
 /// <summary>
-/// Pictures of the pop-up panels: a round red heart for the lives refill and a cloud with a
-/// crossed-out signal for the offline notice. Drawn once per process.
+/// Pictures of the pop-up panels: a round red heart for the lives refill, a cloud with a
+/// crossed-out signal for the offline notice and the mark of a button that plays a video ad.
+/// Drawn once per process.
 /// </summary>
 public static class PanelArt
 {
@@ -20,6 +21,23 @@ public static class PanelArt
         c.Fill(heart, ArtCanvas.VerticalGradient(new Color(1f, 0.42f, 0.45f), new Color(0.86f, 0.14f, 0.24f), s * 0.15f, s * 0.9f), 1f, 0, 0, s, s);
         c.Fill(ArtCanvas.Ring(heart, 5f), new Color(0.62f, 0.06f, 0.16f), 1f, 0, 0, s, s);
         c.Fill(ArtCanvas.Ellipse(s * 0.34f, s * 0.36f, 13, 8, -35f), new Color(1, 1, 1, 0.75f), 2f, 0, 0, s, s);
+        return GameArt.Make(c, 100f, twoTone: false);
+    });
+
+    /// <summary>
+    /// The mark of a button that plays a video ad: a small white screen with a play triangle,
+    /// outlined dark so it reads on any button colour.
+    /// </summary>
+    public static Sprite VideoAdMark() => Cached("videoAdMark", () =>
+    {
+        const int w = 120, h = 92;
+        var c = new ArtCanvas(w, h);
+        var screen = ArtCanvas.RoundRect(w * 0.5f, h * 0.5f, w * 0.5f - 6, h * 0.5f - 6, 16f);
+        c.Fill(ArtCanvas.Offset(screen, 0, 4), new Color(0.1f, 0.12f, 0.25f, 0.45f), 4f, 0, 0, w, h);
+        c.Fill(screen, ArtCanvas.VerticalGradient(Color.white, new Color(0.88f, 0.91f, 0.98f), 6, h - 6), 1f, 0, 0, w, h);
+        c.Fill(ArtCanvas.Ring(screen, 5f), new Color(0.12f, 0.14f, 0.28f), 1f, 0, 0, w, h);
+        var play = PowerupArt.Polygon([(w * 0.40f, h * 0.27f), (w * 0.68f, h * 0.5f), (w * 0.40f, h * 0.73f)]);
+        c.Fill(play, new Color(0.9f, 0.2f, 0.25f), 1.2f, 0, 0, w, h);
         return GameArt.Make(c, 100f, twoTone: false);
     });
 

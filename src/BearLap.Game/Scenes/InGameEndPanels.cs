@@ -79,9 +79,11 @@ public static class InGameEndPanels
         control.goldAmountText = Label(card, "GoldAmount", "", 96f, new Vector2(0, -10), new Vector2(500, 120), DarkInk, localized: false);
 
         var ad = Box(card, "AdButton", new Vector2(640, 170), new Vector2(0, -220), GameArt.Button(), Orange);
-        Picture(ad, "Coin", PowerupArt.Coin(), new Vector2(90, 90), new Vector2(-230, 0));
-        control.goldAmountWithAdText = Label(ad, "GoldWithAd", "", 72f, new Vector2(-60, 0), new Vector2(240, 120), Color.white, localized: false);
-        control.rewardAdMultiplierText = Label(ad, "Multiplier", "", 64f, new Vector2(200, 0), new Vector2(180, 110), Color.white, localized: false);
+        Picture(ad, "Coin", PowerupArt.Coin(), new Vector2(90, 90), new Vector2(-240, 0));
+        control.goldAmountWithAdText = Label(ad, "GoldWithAd", "", 72f, new Vector2(-90, 0), new Vector2(220, 120), Color.white, localized: false);
+        control.rewardAdMultiplierText = Label(ad, "Multiplier", "", 64f, new Vector2(105, 0), new Vector2(150, 110), Color.white, localized: false);
+        // The multiplier is paid by a video ad, and the button says so.
+        Picture(ad, "VideoAdMark", PanelArt.VideoAdMark(), new Vector2(96, 74), new Vector2(240, 0));
         ad.gameObject.AddComponent<Button>().onClick.AddListener(control.OnAdButtonClick);
 
         var go = Box(card, "ContinueButton", new Vector2(460, 140), new Vector2(0, -430), GameArt.Button(), Blue);

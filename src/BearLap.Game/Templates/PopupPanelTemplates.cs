@@ -48,7 +48,8 @@ public static class PopupPanelTemplates
         price.isRightToLeftText = false;
 
         var ad = Button(card, "WatchAdButton", new Vector2(560, 150), new Vector2(0, -370), Blue, control.watchAdButtonClicked);
-        Label(ad, "Label", "Watch Ad", 60f, new Vector2(0, 4), new Vector2(520, 110), Color.white, localized: true);
+        Picture(ad, "VideoAdMark", PanelArt.VideoAdMark(), new Vector2(96, 74), new Vector2(-190, 4));
+        Label(ad, "Label", "Watch Ad", 60f, new Vector2(50, 4), new Vector2(380, 110), Color.white, localized: true);
 
         CloseButton(card, new Vector2(390, 490), control.closePanel);
         return root.gameObject;
