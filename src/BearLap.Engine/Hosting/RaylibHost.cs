@@ -30,7 +30,12 @@ public sealed class RaylibHost : HostBase
         _width = width;
         _height = height;
         Screen.SetSize(width, height);
+        // Pictures painted ahead may ask for their upload from now on; they are uploaded once the window is open.
+        TexturePreload.Taking = true;
     }
+
+    /// <summary>Seconds of each frame, after it is shown, given to uploading textures asked for ahead.</summary>
+    public const double PreloadBudgetSeconds = 0.004;
 
     public string Title { get; set; } = "BearLap";
 
@@ -100,6 +105,7 @@ public sealed class RaylibHost : HostBase
         }
         finally
         {
+            TexturePreload.Taking = false;
             _twoTone?.Dispose();
             _text?.Dispose();
             _textures?.Dispose();
@@ -172,7 +178,8 @@ public sealed class RaylibHost : HostBase
             }
             _workEnd = _clock.Now;
             RL.EndDrawing();
-            _textures!.EndFrame();
+            _textures!.Preload(PreloadBudgetSeconds);
+            _textures.EndFrame();
             _text!.EndFrame();
         }
     }

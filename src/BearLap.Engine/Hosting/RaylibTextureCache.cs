@@ -43,6 +43,17 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         return gpu;
     }
 
+    /// <summary>
+    /// Uploads textures asked for ahead (<see cref="TexturePreload"/>) until <paramref name="budgetSeconds"/>
+    /// have gone; they count as drawn this frame, so they are kept as long as a drawn one.
+    /// </summary>
+    public void Preload(double budgetSeconds)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < budgetSeconds && TexturePreload.TryTake(out var texture))
+            Get(texture);
+    }
+
     /// <summary>Called once a frame: releases textures that have not been drawn for a while.</summary>
     public void EndFrame()
     {

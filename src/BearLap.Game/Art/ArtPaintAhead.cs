@@ -48,21 +48,25 @@ public static class ArtPaintAhead
 
     private static void Home()
     {
-        _ = GameArt.Gradient(HomeSceneBuilder.BackgroundTop, HomeSceneBuilder.BackgroundBottom);
-        _ = PowerupArt.Coin();
-        _ = GameArt.PreviewBox();
-        _ = GameArt.Button();
-        _ = GameArt.Panel();
-        _ = PanelArt.Heart();
-        _ = GameArt.WhiteSquare();
+        // The home screen follows the boot within a second or two: its pictures go to the GPU ahead too.
+        Upload(GameArt.Gradient(HomeSceneBuilder.BackgroundTop, HomeSceneBuilder.BackgroundBottom));
+        Upload(PowerupArt.Coin());
+        Upload(GameArt.PreviewBox());
+        Upload(GameArt.Button());
+        Upload(GameArt.Panel());
+        Upload(PanelArt.Heart());
+        Upload(GameArt.WhiteSquare());
     }
+
+    private static void Upload(Sprite sprite) => TexturePreload.Request(sprite.texture);
 
     private static void LevelBoard()
     {
         // The brick, cover and shield sizes the shipped boards use most, and the fixed pieces.
         foreach (var (w, h) in new[] { (1, 1), (1, 2), (2, 1), (2, 2), (1, 4), (4, 1), (4, 4) })
         {
-            _ = GameArt.Brick(w, h);
+            // The home screen's preview draws bricks too.
+            Upload(GameArt.Brick(w, h));
             _ = GameArt.SupriseCover(w, h);
         }
         foreach (int n in new[] { 1, 2, 4 }) _ = GameArt.Shield(n, n);
