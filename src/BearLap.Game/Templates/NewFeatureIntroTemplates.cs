@@ -39,9 +39,7 @@ public static class NewFeatureIntroTemplates
         var control = root.AddComponent<NewFeatureIntroPanelControl>();
 
         // The dimmed screen takes every tap that misses the card.
-        var dim = RectTransform.Create("Dim", root.transform, Vector2.Zero);
-        dim.Stretch();
-        dim.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.6f);
+        PanelParts.Dim(root.transform);
 
         var card = RectTransform.Create("Card", root.transform, new Vector2(880, 1040));
         var cardImage = card.gameObject.AddComponent<Image>();
@@ -68,14 +66,6 @@ public static class NewFeatureIntroTemplates
         return root;
     }
 
-    private static void Label(RectTransform parent, string name, string key, float size, Vector2 at, Vector2 box, Color color)
-    {
-        var rt = RectTransform.Create(name, parent, box, at);
-        var text = rt.gameObject.AddComponent<Text>();
-        text.fontSize = size;
-        text.color = color;
-        text.raycastTarget = false;
-        text.text = key;
-        rt.gameObject.AddComponent<LocalizedText>().key = key;
-    }
+    private static void Label(RectTransform parent, string name, string key, float size, Vector2 at, Vector2 box, Color color) =>
+        PowerupGoldSellPanelTemplates.Label(parent, name, key, size, at, box, color, localized: true);
 }

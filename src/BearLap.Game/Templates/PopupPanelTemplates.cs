@@ -14,9 +14,7 @@ public static class PopupPanelTemplates
 
     private static readonly Color TitleColor = new(0.7f, 0.3f, 0.02f);
     private static readonly Color BodyColor = new(0.30f, 0.33f, 0.45f);
-    private static readonly Color Green = new(0.40f, 0.78f, 0.35f);
-    private static readonly Color Blue = new(0.35f, 0.62f, 0.95f);
-    private static readonly Color Grey = new(0.62f, 0.65f, 0.74f);
+    private static readonly Color Green = PanelParts.Green, Blue = PanelParts.Blue, Grey = PanelParts.Grey;
 
     public static void Register()
     {
@@ -29,7 +27,7 @@ public static class PopupPanelTemplates
     {
         var root = Root("RefillPanel");
         var control = root.gameObject.AddComponent<RefillPanelControl>();
-        var card = Card(Dim(root), new Vector2(860, 1060));
+        var card = Card(PanelParts.Dim(root), new Vector2(860, 1060));
 
         Label(card, "Title", "Refill", 72f, new Vector2(0, 430), new Vector2(760, 110), TitleColor, localized: true);
         Picture(card, "Heart", PanelArt.Heart(), new Vector2(260, 260), new Vector2(0, 230));
@@ -40,18 +38,18 @@ public static class PopupPanelTemplates
         control.timerText.text = "00:00";
         control.timerText.isRightToLeftText = false;
 
-        var gold = Button(card, "RefillGoldButton", new Vector2(560, 150), new Vector2(0, -190), Green, control.refillWGoldButtonClicked);
+        var gold = PanelParts.Button(card, "RefillGoldButton", new Vector2(560, 150), new Vector2(0, -190), Green, control.refillWGoldButtonClicked);
         Picture(gold, "Coin", PowerupArt.Coin(), new Vector2(90, 90), new Vector2(-120, 4));
         // The price the button charges, written from the same figure.
         var price = Label(gold, "Price", "", 68f, new Vector2(50, 4), new Vector2(260, 110), Color.white, localized: false);
         price.text = Tools.ForRTLNumber(RefillPanelControl.RefillGoldPrice);
         price.isRightToLeftText = false;
 
-        var ad = Button(card, "WatchAdButton", new Vector2(560, 150), new Vector2(0, -370), Blue, control.watchAdButtonClicked);
+        var ad = PanelParts.Button(card, "WatchAdButton", new Vector2(560, 150), new Vector2(0, -370), Blue, control.watchAdButtonClicked);
         Picture(ad, "VideoAdMark", PanelArt.VideoAdMark(), new Vector2(96, 74), new Vector2(-190, 4));
         Label(ad, "Label", "Watch Ad", 60f, new Vector2(50, 4), new Vector2(380, 110), Color.white, localized: true);
 
-        CloseButton(card, new Vector2(390, 490), control.closePanel);
+        PanelParts.CloseButton(card, new Vector2(390, 490)).onClick.AddListener(control.closePanel);
         return root.gameObject;
     }
 
@@ -59,15 +57,15 @@ public static class PopupPanelTemplates
     {
         var root = Root("MessagePanel");
         var control = root.gameObject.AddComponent<MessagePanelControl>();
-        var dialog = Dim(root);
+        var dialog = PanelParts.Dim(root);
         dialog.name = "Dialog";
         control.messagePanel = dialog.gameObject;
         var card = Card(dialog, new Vector2(860, 700));
         control.titleText = Label(card, "Title", "", 68f, new Vector2(0, 240), new Vector2(760, 110), TitleColor, localized: false);
         control.messageText = Label(card, "Message", "", 46f, new Vector2(0, 50), new Vector2(740, 240), BodyColor, localized: false);
-        var ok = Button(card, "OkButton", new Vector2(340, 140), new Vector2(190, -220), Green, control.okButtonClicked);
+        var ok = PanelParts.Button(card, "OkButton", new Vector2(340, 140), new Vector2(190, -220), Green, control.okButtonClicked);
         Label(ok, "Label", "OK", 56f, Vector2.Zero, new Vector2(320, 120), Color.white, localized: true);
-        var cancel = Button(card, "CancelButton", new Vector2(340, 140), new Vector2(-190, -220), Grey, control.cancelButtonClicked);
+        var cancel = PanelParts.Button(card, "CancelButton", new Vector2(340, 140), new Vector2(-190, -220), Grey, control.cancelButtonClicked);
         Label(cancel, "Label", "Cancel", 56f, Vector2.Zero, new Vector2(320, 120), Color.white, localized: true);
         // Nothing is on screen until a message is asked for.
         dialog.gameObject.SetActive(false);
@@ -78,11 +76,11 @@ public static class PopupPanelTemplates
     {
         var root = Root("OfflinePanel");
         var control = root.gameObject.AddComponent<OfflinePanelControl>();
-        var card = Card(Dim(root), new Vector2(860, 860));
+        var card = Card(PanelParts.Dim(root), new Vector2(860, 860));
         Label(card, "Title", "No Internet", 68f, new Vector2(0, 330), new Vector2(760, 110), TitleColor, localized: true);
         Picture(card, "Picture", PanelArt.NoConnection(), new Vector2(260, 260), new Vector2(0, 130));
         Label(card, "Message", "OFFLINE_LINE", 44f, new Vector2(0, -80), new Vector2(740, 160), BodyColor, localized: true);
-        var retry = Button(card, "RetryButton", new Vector2(420, 150), new Vector2(0, -300), Green, control.RetryButtonClick);
+        var retry = PanelParts.Button(card, "RetryButton", new Vector2(420, 150), new Vector2(0, -300), Green, control.RetryButtonClick);
         Label(retry, "Label", "Retry", 60f, Vector2.Zero, new Vector2(400, 120), Color.white, localized: true);
         return root.gameObject;
     }
@@ -100,14 +98,6 @@ public static class PopupPanelTemplates
         return root;
     }
 
-    private static RectTransform Dim(RectTransform parent)
-    {
-        var dim = RectTransform.Create("Dim", parent, Vector2.Zero);
-        dim.Stretch();
-        dim.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.6f);
-        return dim;
-    }
-
     private static RectTransform Card(RectTransform parent, Vector2 size)
     {
         var card = RectTransform.Create("Card", parent, size);
@@ -123,24 +113,6 @@ public static class PopupPanelTemplates
         var image = RectTransform.Create(name, parent, size, at).gameObject.AddComponent<Image>();
         image.sprite = sprite;
         image.raycastTarget = false;
-    }
-
-    private static RectTransform Button(RectTransform parent, string name, Vector2 size, Vector2 at, Color color, Action click)
-    {
-        var rt = RectTransform.Create(name, parent, size, at);
-        var image = rt.gameObject.AddComponent<Image>();
-        // The green button as drawn; any other colour tints the pale face.
-        image.sprite = color == Green ? GameArt.Button() : PowerupArt.ButtonFace();
-        image.type = ImageType.Sliced;
-        image.color = color == Green ? Color.white : color;
-        rt.gameObject.AddComponent<Button>().onClick.AddListener(click);
-        return rt;
-    }
-
-    private static void CloseButton(RectTransform parent, Vector2 at, Action click)
-    {
-        var close = Button(parent, "CloseButton", new Vector2(110, 110), at, new Color(1f, 0.55f, 0.5f), click);
-        Label(close, "X", "", 64f, new Vector2(0, 4), new Vector2(100, 100), Color.white, localized: false).text = "X";
     }
 
     private static Text Label(RectTransform parent, string name, string key, float size, Vector2 at, Vector2 box, Color color, bool localized) =>

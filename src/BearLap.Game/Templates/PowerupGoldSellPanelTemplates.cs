@@ -40,9 +40,7 @@ public static class PowerupGoldSellPanelTemplates
         control.powerupType = type;
 
         // The dimmed screen takes every tap that misses the card.
-        var dim = RectTransform.Create("Dim", root.transform, Vector2.Zero);
-        dim.Stretch();
-        dim.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.6f);
+        PanelParts.Dim(root.transform);
 
         var card = RectTransform.Create("Panel", root.transform, new Vector2(820, 940));
         var panelImg = card.gameObject.AddComponent<Image>();

@@ -11,9 +11,7 @@ public static class SettingsPanelTemplates
 
     private static readonly Color TitleColor = new(0.7f, 0.3f, 0.02f);
     private static readonly Color BodyColor = new(0.30f, 0.33f, 0.45f);
-    private static readonly Color Green = new(0.40f, 0.78f, 0.35f);
-    private static readonly Color Blue = new(0.35f, 0.62f, 0.95f);
-    private static readonly Color Grey = new(0.62f, 0.65f, 0.74f);
+    private static readonly Color Green = PanelParts.Green, Blue = PanelParts.Blue, Grey = PanelParts.Grey;
     private static readonly Color Red = new(0.90f, 0.35f, 0.35f);
 
     public static readonly Vector2 CardSize = new(900, 1500);
@@ -58,7 +56,7 @@ public static class SettingsPanelTemplates
         control.hapticSwitch = NewSwitch(card, new Vector2(140, 320));
         control.hapticSwitch.onValueChanged.AddListener(control.updateHaptic);
 
-        var account = Button(card, "AccountButton", new Vector2(600, 120), new Vector2(0, 190), Blue, control.ShowAuthContainer);
+        var account = PanelParts.Button(card, "AccountButton", new Vector2(600, 120), new Vector2(0, 190), Blue, control.ShowAuthContainer);
         Label(account, "Label", "Account", 50f, Vector2.Zero, new Vector2(560, 100), Color.white);
 
         var links = new (string name, string key, float y, Action click)[]
@@ -69,7 +67,7 @@ public static class SettingsPanelTemplates
         };
         foreach (var (name, key, y, click) in links)
         {
-            var b = Button(card, name, new Vector2(600, 110), new Vector2(0, y), Grey, click);
+            var b = PanelParts.Button(card, name, new Vector2(600, 110), new Vector2(0, y), Grey, click);
             Label(b, "Label", key, 46f, Vector2.Zero, new Vector2(560, 100), Color.white);
         }
 
@@ -77,16 +75,15 @@ public static class SettingsPanelTemplates
 
         var inGame = RectTransform.Create("InGameButtons", card, new Vector2(800, 160), new Vector2(0, -420));
         control.InGameButtonsContent = inGame.gameObject;
-        var retry = Button(inGame, "RetryButton", new Vector2(360, 140), new Vector2(-190, 0), Green, control.RetryButtonClick);
+        var retry = PanelParts.Button(inGame, "RetryButton", new Vector2(360, 140), new Vector2(-190, 0), Green, control.RetryButtonClick);
         Label(retry, "Label", "Retry", 52f, Vector2.Zero, new Vector2(340, 120), Color.white);
-        var home = Button(inGame, "HomeButton", new Vector2(360, 140), new Vector2(190, 0), Blue, control.retunHomeScene);
+        var home = PanelParts.Button(inGame, "HomeButton", new Vector2(360, 140), new Vector2(190, 0), Blue, control.retunHomeScene);
         Label(home, "Label", "Home", 52f, Vector2.Zero, new Vector2(340, 120), Color.white);
 
         // Over the whole card, under its close button, which stays in reach.
         BuildAuthSection(card, control);
 
-        var close = Button(card, "CloseButton", new Vector2(110, 110), new Vector2(400, 700), new Color(1f, 0.55f, 0.5f), control.closePanel);
-        Label(close, "X", "", 64f, new Vector2(0, 4), new Vector2(100, 100), Color.white).text = "X";
+        PanelParts.CloseButton(card, new Vector2(400, 700)).onClick.AddListener(control.closePanel);
         return root.gameObject;
     }
 
@@ -114,17 +111,17 @@ public static class SettingsPanelTemplates
         control.appleSignOutBtn = SignButton(stack, "AppleSignOutButton", "Sign out", Grey, control.SignOutWithAppleButtonClick);
 
         // The kit asks for confirmation before it deletes the cloud account.
-        var delete = Button(stack, "DeleteAccountButton", new Vector2(600, 120), Vector2.Zero, Red,
+        var delete = PanelParts.Button(stack, "DeleteAccountButton", new Vector2(600, 120), Vector2.Zero, Red,
             static () => Ostrivane.Firebase.Common.Singleton<Ostrivane_Firebase_Asset.Scripts.FirebaseAuthUIController>.Instance.ShowDeletedPopUp());
         Label(delete, "Label", "Delete Account", 44f, Vector2.Zero, new Vector2(560, 100), Color.white);
-        var back = Button(stack, "BackButton", new Vector2(400, 120), Vector2.Zero, Green, control.HideAuthContainer);
+        var back = PanelParts.Button(stack, "BackButton", new Vector2(400, 120), Vector2.Zero, Green, control.HideAuthContainer);
         Label(back, "Label", "Back", 48f, Vector2.Zero, new Vector2(380, 100), Color.white);
         section.gameObject.SetActive(false);
     }
 
     private static GameObject SignButton(RectTransform parent, string name, string key, Color color, Action click)
     {
-        var b = Button(parent, name, new Vector2(600, 130), Vector2.Zero, color, click);
+        var b = PanelParts.Button(parent, name, new Vector2(600, 130), Vector2.Zero, color, click);
         Label(b, "Label", key, 44f, Vector2.Zero, new Vector2(560, 110), Color.white);
         return b.gameObject;
     }
@@ -189,17 +186,6 @@ public static class SettingsPanelTemplates
         sw.duration = 0.3f;
         track.gameObject.AddComponent<Button>().onClick.AddListener(sw.Toggle);
         return sw;
-    }
-
-    private static RectTransform Button(RectTransform parent, string name, Vector2 size, Vector2 at, Color color, Action click)
-    {
-        var rt = RectTransform.Create(name, parent, size, at);
-        var image = rt.gameObject.AddComponent<Image>();
-        image.sprite = color == Green ? GameArt.Button() : PowerupArt.ButtonFace();
-        image.type = ImageType.Sliced;
-        image.color = color == Green ? Color.white : color;
-        rt.gameObject.AddComponent<Button>().onClick.AddListener(click);
-        return rt;
     }
 
     private static Text Label(RectTransform parent, string name, string key, float size, Vector2 at, Vector2 box, Color color) =>

@@ -41,7 +41,7 @@ public static class StorePanelTemplates
         var rootRect = (RectTransform)root.transform;
         rootRect.Stretch();
         var control = root.AddComponent<StorePanelControl>();
-        Dim(rootRect);
+        PanelParts.Dim(rootRect);
 
         // As tall as the room the panel is given, up to the full card: the shelves scroll in what there is.
         var card = RectTransform.Create("Panel", rootRect, new Vector2(1010, 0));
@@ -54,7 +54,7 @@ public static class StorePanelTemplates
         Sliced(card, GameArt.Panel(), CardTint);
         var title = Label(card, "Title", "STORE", 78f, new Vector2(0, -80), new Vector2(700, 110), Ink, localized: true);
         TopAnchored(title.rectTransform!);
-        var close = CloseButton(card, new Vector2(430, -70));
+        var close = PanelParts.CloseButton(card, new Vector2(430, -70));
         TopAnchored((RectTransform)close.transform);
         close.onClick.AddListener(control.closeButtonClicked);
 
@@ -210,13 +210,13 @@ public static class StorePanelTemplates
         var rootRect = (RectTransform)root.transform;
         rootRect.Stretch();
         var control = root.AddComponent<NoAdsOfferPanelControl>();
-        Dim(rootRect);
+        PanelParts.Dim(rootRect);
 
         var card = RectTransform.Create("Panel", rootRect, new Vector2(860, 900));
         Sliced(card, GameArt.Panel(), CardTint);
         card.gameObject.AddComponent<ScaleToFit>();
         Label(card, "Title", "NO ADS", 80f, new Vector2(0, 350), new Vector2(700, 110), Ink, localized: true);
-        CloseButton(card, new Vector2(360, 380)).onClick.AddListener(control.closeButtonClick);
+        PanelParts.CloseButton(card, new Vector2(360, 380)).onClick.AddListener(control.closeButtonClick);
 
         var icon = RectTransform.Create("Icon", card, new Vector2(280, 280), new Vector2(0, 110));
         var iconImage = icon.gameObject.AddComponent<Image>();
@@ -255,13 +255,6 @@ public static class StorePanelTemplates
 
     // ------------------------------------------------------------------ parts
 
-    private static void Dim(RectTransform parent)
-    {
-        var dim = RectTransform.Create("Dim", parent, Vector2.Zero);
-        dim.Stretch();
-        dim.gameObject.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.6f);
-    }
-
     private static Image Sliced(RectTransform rt, Sprite sprite, Color color)
     {
         var image = rt.gameObject.AddComponent<Image>();
@@ -269,14 +262,6 @@ public static class StorePanelTemplates
         image.type = ImageType.Sliced;
         image.color = color;
         return image;
-    }
-
-    private static Button CloseButton(RectTransform parent, Vector2 at)
-    {
-        var close = RectTransform.Create("CloseButton", parent, new Vector2(110, 110), at);
-        Sliced(close, PowerupArt.ButtonFace(), new Color(1f, 0.55f, 0.5f));
-        Label(close, "X", "", 64f, new Vector2(0, 4), new Vector2(100, 100), Color.white, localized: false).text = "X";
-        return close.gameObject.AddComponent<Button>();
     }
 
     private static Text Label(RectTransform parent, string name, string key, float size, Vector2 at, Vector2 box, Color color, bool localized) =>
