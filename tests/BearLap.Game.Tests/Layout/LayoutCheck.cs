@@ -8,7 +8,8 @@ public sealed record LayoutFault(string Element, string Rule, string Detail)
 
 /// <summary>
 /// Looks at the screen as it stands after the last frame, the way a player would: every button
-/// takes a tap at its centre, every text fits inside the picture behind it and reads against it,
+/// takes a tap at its centre, every text fits inside the picture behind it and reads against it
+/// (the label of a switched-off control excepted, as the usual accessibility rule has it),
 /// nothing sticks out of the window, and the play pieces named are clear of the UI drawn over the
 /// world. Sizes are in window pixels.
 /// </summary>
@@ -101,6 +102,10 @@ public static class LayoutCheck
                 faults.Add(new(name, "text does not fit its backing", $"\"{text.displayText}\" {Describe(drawn, backing)} of {PathOf(t.gameObject)}"));
             break;
         }
+
+        // The label of a control that is switched off has no contrast to meet: it is meant to look off.
+        for (var t = text.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Selectable>() is { } control && !control.IsInteractable()) return;
 
         float px = text.fontSize * MathF.Sqrt(it.toScreen.M21 * it.toScreen.M21 + it.toScreen.M22 * it.toScreen.M22);
         float need = px >= LargeTextPixels ? LargeTextContrast : SmallTextContrast;

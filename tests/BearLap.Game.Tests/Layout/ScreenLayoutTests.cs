@@ -80,6 +80,7 @@ public class ScreenLayoutTests : BackendTestBase
     private static readonly Dictionary<string, Func<ScreenLayoutTests, Shown>> Screens = new()
     {
         ["home"] = t => t.Home(),
+        ["home, coming soon"] = t => t.ComingSoon(),
         ["store"] = t => t.HomePanel(h => h.showStorePanelButtonClick(), "Store", "StoreTab", "StartTab"),
         ["settings"] = t => t.HomePanel(h => h.showSettingsPanelButtonClick(), "Settings"),
         ["settings account"] = t => t.AccountSection(signedIn: false),
@@ -224,6 +225,16 @@ public class ScreenLayoutTests : BackendTestBase
         Host.LoadScene(HomeSceneBuilder.SceneName);
         Host.RunUntil(() => false, 2f);
         return new Shown(null);
+    }
+
+    /// <summary>Every shipped level passed: the preview announces the next as coming soon.</summary>
+    private Shown ComingSoon()
+    {
+        var manifest = LevelFile.ReadManifest(Resources.Load<TextAsset>(LevelListControl.ManifestPath)!.bytes)!;
+        Dm.data.passedLevel = manifest.levels.Max(l => l.levelNumber);
+        // The one-time ad-free offer would open over the screen; this player has it already.
+        Dm.data.hasNoAds = true;
+        return Home();
     }
 
     private HomeSceneManager HomeController() =>
