@@ -3,7 +3,10 @@ using Xunit.Abstractions;
 
 namespace BearLap.Game.Tests;
 
-/// <summary>Every shipped level is won by a player who taps ready bears whose colour has bricks in reach.</summary>
+/// <summary>
+/// Every shipped level is won by a player who taps ready bears whose colour has bricks in reach, and
+/// on the very hard ones a player who taps at random loses.
+/// </summary>
 public class LevelBotTests : IDisposable
 {
     /// <summary>Game seconds a level may take before it counts as lost.</summary>
@@ -40,6 +43,24 @@ public class LevelBotTests : IDisposable
         // The win shows the level completed panel, which waits for the player.
         Assert.True(loader.levelCompletedPanel!.activeSelf);
         Assert.DoesNotContain(Debug.Lines, l => l.Message.Contains("no level completed panel", StringComparison.Ordinal));
+    }
+
+    /// <summary>Seeds of the careless plays: fixed, so each is the same game on every run.</summary>
+    private static readonly int[] CarelessSeeds = [1, 2, 3, 4];
+
+    [Theory]
+    [InlineData(LEVELS_A)]
+    [InlineData(LEVELS_B)]
+    [InlineData(LEVELS_C)]
+    public void On_a_very_hard_level_the_order_of_the_taps_decides_careless_taps_lose_where_the_bot_wins(int level)
+    {
+        var outcomes = CarelessSeeds.Select(seed => LevelBotRun.PlayCarelessly(_fixture.Host, level, seed, MaxSeconds)).ToList();
+        foreach (var o in outcomes) _output.WriteLine("careless " + LevelBotRun.Describe(o));
+        Assert.Contains(outcomes, o => !o.Won);
+
+        var careful = LevelBotRun.Play(_fixture.Host, level, MaxSeconds);
+        _output.WriteLine("careful " + LevelBotRun.Describe(careful));
+        Assert.True(careful.Won, LevelBotRun.Describe(careful));
     }
 
     [Fact]

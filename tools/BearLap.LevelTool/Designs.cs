@@ -51,23 +51,24 @@ public static class Designs
         },
         new()
         {
-            Number = 4, Difficulty = 1, Note = "a diamond peeled from the outside",
+            Number = 4, Difficulty = 2, Note = "five rings: the inner colours wait",
             Grid =
             [
-                ". . . r r . . .",
-                ". . r b b r . .",
-                ". r b y y b r .",
-                "r b y g g y b r",
-                "r b y g g y b r",
-                ". r b y y b r .",
-                ". . r b b r . .",
-                ". . . r r . . .",
+                "r r r r r r r r r",
+                "r b b b b b b b r",
+                "r b y y y y y b r",
+                "r b y g g g y b r",
+                "r b y g o g y b r",
+                "r b y g g g y b r",
+                "r b y y y y y b r",
+                "r b b b b b b b r",
+                "r r r r r r r r r",
             ],
-            Columns = ["r8 b6 y4", "b6 r8 g4", "y4"],
+            Columns = ["y8 g8 b8", "b8 r5 r8 r8 r8", "b8 o1 y8 r3"],
         },
         new()
         {
-            Number = 5, Difficulty = 1, Note = "leashed bears ride together",
+            Number = 5, Difficulty = 2, Note = "leashed bears ride together",
             Grid =
             [
                 "r r r r r r r r",
@@ -79,7 +80,7 @@ public static class Designs
                 "r b b b b b b r",
                 "r r r r r r r r",
             ],
-            Columns = ["g* b6~a y6~a", "b8 r* r8", "b* r8 y6"],
+            Columns = ["b6 b6~a y6~a r8", "b8 y6 g2 r12", "g2 r8"],
         },
         new()
         {
@@ -96,11 +97,11 @@ public static class Designs
                 "b y y y y y y y b",
                 "b b b b b b b b b",
             ],
-            Columns = ["y* y8~a b8 g4~b", "r8 y8~a b8 g4~b", "b* o1 r8"],
+            Columns = ["y8 y8~a b16 g4~b", "r8 y8~a r6 g4~b b8", "o1 b8 r2"],
         },
         new()
         {
-            Number = 7, Difficulty = 1, Note = "stripes, and two pairs",
+            Number = 7, Difficulty = 2, Note = "stripes, and two pairs",
             Grid =
             [
                 "r r r b b b y y y",
@@ -116,7 +117,7 @@ public static class Designs
         },
         new()
         {
-            Number = 8, Difficulty = 1, Note = "surprise bears show their colour at the front",
+            Number = 8, Difficulty = 2, Note = "surprise bears show their colour at the front",
             Grid =
             [
                 "g g g g g g g g",
@@ -149,7 +150,7 @@ public static class Designs
         },
         new()
         {
-            Number = 10, Difficulty = 1, Note = "blocks of nine",
+            Number = 10, Difficulty = 3, Note = "blocks of nine",
             Grid =
             [
                 "r r r b b b r r r",
@@ -166,10 +167,11 @@ public static class Designs
         },
         new()
         {
-            Number = 11, Difficulty = 1, Note = "a key frees the locked bear",
+            Number = 11, Difficulty = 2, Note = "a key frees the locked bear",
             Grid =
             [
-                ". . . k b! . . .",
+                ". . . . k . . .",
+                ". . . . b! . . .",
                 "b b b r b b b b",
                 "b r r r r r r b",
                 "b r y y y y r b",
@@ -177,11 +179,11 @@ public static class Designs
                 "b r r r r r r b",
                 "b b b b b b b b",
             ],
-            Columns = ["y4 r6 b*", "Lr b8 y4", "r* b8"],
+            Columns = ["b8 b8", "Lr b8 y4", "y4 r11 r6"],
         },
         new()
         {
-            Number = 12, Difficulty = 1, Compressed = true, Note = "two keys, two locked bears",
+            Number = 12, Difficulty = 2, Compressed = true, Note = "two keys, two locked bears",
             Grid =
             [
                 "k . . . . . . . k",
@@ -197,7 +199,7 @@ public static class Designs
         },
         new()
         {
-            Number = 13, Difficulty = 1, Note = "big bricks",
+            Number = 13, Difficulty = 2, Note = "big bricks",
             Grid =
             [
                 "r r r r r r r r",
@@ -211,7 +213,7 @@ public static class Designs
         },
         new()
         {
-            Number = 14, Difficulty = 2, Note = "big bricks of every shape",
+            Number = 14, Difficulty = 3, Note = "big bricks of every shape",
             Grid =
             [
                 "g g g g g g g g g",
@@ -225,10 +227,11 @@ public static class Designs
         },
         new()
         {
-            Number = 15, Difficulty = 1, Note = "big bricks, keys and a pair",
+            Number = 15, Difficulty = 2, Note = "big bricks, keys and a pair",
             Grid =
             [
-                ". . k b! . . b! k . .",
+                ". . k . . . . k . .",
+                ". . b! . . . . b! . .",
                 "y y y b b b b y y y",
                 "y r@22 + b b b b r@22 + y",
                 "y + + g g g g + + y",
@@ -237,11 +240,11 @@ public static class Designs
                 "y r@22 + g g g g r@22 + y",
                 "y + + y y y y + + y",
             ],
-            Columns = ["g6 Lb b6~a r4~a o4", "Lb ?r8 r4 b6 y8", "y6 b6 y8 g6"],
+            Columns = ["y8 Lb b6~a r4~a", "Lb b2 ?r8 g6 g6 b4", "b6 r4 y6 y8 o4"],
         },
         new()
         {
-            Number = 16, Difficulty = 1, Note = "a tower shields the bricks it beams at",
+            Number = 16, Difficulty = 2, Note = "a tower shields the bricks it beams at",
             Grid =
             [
                 "b b b Tg3 b b b b",
@@ -257,7 +260,7 @@ public static class Designs
         },
         new()
         {
-            Number = 17, Difficulty = 2, Note = "two towers",
+            Number = 17, Difficulty = 3, Note = "two towers",
             Grid =
             [
                 "Tr2 y y y y y y y Tb2",
@@ -273,7 +276,7 @@ public static class Designs
         },
         new()
         {
-            Number = 18, Difficulty = 1, Note = "keys behind a tower",
+            Number = 18, Difficulty = 2, Note = "keys behind a tower",
             Grid =
             [
                 ". . . k . . k . . .",
@@ -290,7 +293,7 @@ public static class Designs
         },
         new()
         {
-            Number = 19, Difficulty = 1, Note = "gates shrink as they are hit",
+            Number = 19, Difficulty = 2, Note = "gates shrink as they are hit",
             Grid =
             [
                 "r r r r r r r r",
@@ -306,7 +309,7 @@ public static class Designs
         },
         new()
         {
-            Number = 20, Difficulty = 2, Note = "gates that lie flat",
+            Number = 20, Difficulty = 3, Note = "gates that lie flat",
             Grid =
             [
                 "-o3 : : . . . . -o3 : :",
@@ -343,7 +346,7 @@ public static class Designs
         },
         new()
         {
-            Number = 22, Difficulty = 1, Note = "three bears on one leash",
+            Number = 22, Difficulty = 2, Note = "three bears on one leash",
             Grid =
             [
                 "c c c c c c c c",
@@ -359,11 +362,11 @@ public static class Designs
         },
         new()
         {
-            Number = 23, Difficulty = 2, Note = "leashed triples and a locked bear",
+            Number = 23, Difficulty = 3, Note = "leashed triples and a locked bear",
             Grid =
             [
-                ". . . k y! . . . .",
-                "o o o o o o o o o",
+                ". . . . k . . . .",
+                "o o o o y! o o o o",
                 "o g g g g g g g o",
                 "o g b b b b b g o",
                 "o g b r r r b g o",
@@ -377,7 +380,7 @@ public static class Designs
         },
         new()
         {
-            Number = 24, Difficulty = 1, Note = "a triple, a tower and gates",
+            Number = 24, Difficulty = 3, Note = "a triple, a tower and gates",
             Grid =
             [
                 "r r r r Tb3 r r r r r",
@@ -395,7 +398,7 @@ public static class Designs
         },
         new()
         {
-            Number = 25, Difficulty = 1, Note = "surprise bricks hide their colour",
+            Number = 25, Difficulty = 2, Note = "surprise bricks hide their colour",
             Grid =
             [
                 "o o o o o o o o",
@@ -411,7 +414,7 @@ public static class Designs
         },
         new()
         {
-            Number = 26, Difficulty = 2, Note = "surprises behind big bricks",
+            Number = 26, Difficulty = 3, Note = "surprises behind big bricks",
             Grid =
             [
                 "p p p p p p p p p",
@@ -425,7 +428,7 @@ public static class Designs
         },
         new()
         {
-            Number = 27, Difficulty = 1, Note = "surprise bears and surprise bricks",
+            Number = 27, Difficulty = 3, Note = "surprise bears and surprise bricks",
             Grid =
             [
                 "o o o o o o o o o",
@@ -440,7 +443,7 @@ public static class Designs
         },
         new()
         {
-            Number = 28, Difficulty = 1, Note = "shield bricks cover what lies under them",
+            Number = 28, Difficulty = 2, Note = "shield bricks cover what lies under them",
             Grid =
             [
                 "b b b b b b b b",
@@ -467,7 +470,7 @@ public static class Designs
         },
         new()
         {
-            Number = 29, Difficulty = 2, Note = "big bricks under shields",
+            Number = 29, Difficulty = 3, Note = "big bricks under shields",
             Grid =
             [
                 "y y y y y y y y y y",
@@ -523,7 +526,7 @@ public static class Designs
         },
         new()
         {
-            Number = 31, Difficulty = 1, Note = "walls stop every shot",
+            Number = 31, Difficulty = 2, Note = "walls stop every shot",
             Grid =
             [
                 "r r r r r r r r r",
@@ -540,7 +543,7 @@ public static class Designs
         },
         new()
         {
-            Number = 32, Difficulty = 2, Note = "a maze of walls",
+            Number = 32, Difficulty = 3, Note = "a maze of walls",
             Grid =
             [
                 "y y y y y y y y y",
@@ -586,7 +589,7 @@ public static class Designs
         },
         new()
         {
-            Number = 34, Difficulty = 2, Note = "gates and walls",
+            Number = 34, Difficulty = 3, Note = "gates and walls",
             Grid =
             [
                 "r r r r r r r r r r",
@@ -603,7 +606,7 @@ public static class Designs
         },
         new()
         {
-            Number = 35, Difficulty = 1, Note = "towers behind walls",
+            Number = 35, Difficulty = 3, Note = "towers behind walls",
             Grid =
             [
                 "g g g g g g g g g g",
@@ -631,8 +634,8 @@ public static class Designs
                 ": y b g p p p g b y :",
                 "c y b g? g? g? g? g? b y c",
                 "c y b b b b b b b y c",
-                "c c c c c c c c c c c",
-                ". k c! . . . . c! k . .",
+                "c c c! c c c c c c! c c",
+                ". . k . . . . . k . .",
             ],
             Shields =
             [
@@ -647,7 +650,7 @@ public static class Designs
                 ". . . . . . . . . . .",
                 ". . . . . . . . . . .",
             ],
-            Columns = ["?g8 Lr m6 p4 y6 ?g8", "o3 c12 o3 b8~a y6~a r4", "Lr c12 c8 b8 b8 p4"],
+            Columns = ["?g8 Lr m6 p4 y6 ?g8", "o3 c12 o3 b8~a y6~a r4", "Lr c12 c6 b8 b8 p4"],
         },
     ];
 }

@@ -6,6 +6,7 @@ using BearLap.LevelTool;
 // dotnet run --project tools/BearLap.LevelTool -- check [level]
 // dotnet run --project tools/BearLap.LevelTool -- write assets/Levels
 // dotnet run --project tools/BearLap.LevelTool -- play [from] [to] [seeds]
+// dotnet run --project tools/BearLap.LevelTool -- design N [candidates] [seeds]
 var mode = args.Length > 0 ? args[0] : "check";
 var designs = Designs.All();
 if (mode == "write")
@@ -67,16 +68,19 @@ if (mode == "evalfiles")
     }
     return 0;
 }
-if (mode == "tune")
+if (mode is "tune" or "design")
 {
-    // Tries other orders of the plain bears in the columns in the real scene and keeps those the
-    // careful bot wins whose careless win rate comes nearest the difficulty's target:
-    // tune N [candidates] [seeds] [target]
+    // Tries other bear layouts in the real scene and keeps those the careful bot wins whose careless
+    // win rate comes nearest the difficulty's target. tune: other orders of the plain bears in the
+    // columns; design: the plain bears also split, joined and dealt afresh, into [columns] columns.
+    // tune N [candidates] [seeds] [target] / design N [candidates] [seeds] [columns]
     var d = designs.First(x => x.Number == int.Parse(args[1]));
     int tries = args.Length > 2 ? int.Parse(args[2]) : 60;
     int seeds = args.Length > 3 ? int.Parse(args[3]) : 12;
-    double target = args.Length > 4 ? double.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture) : Tuning.Target(d.Difficulty);
-    var candidates = Tuning.Shuffles(d, tries, d.Number * 7919 + tries);
+    double target = Tuning.Target(d.Difficulty);
+    if (mode == "tune" && args.Length > 4) target = double.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture);
+    int columns = mode == "design" && args.Length > 4 ? int.Parse(args[4]) : 0;
+    var candidates = mode == "tune" ? Tuning.Shuffles(d, tries, d.Number * 7919 + tries) : Tuning.Layouts(d, tries, d.Number * 7919 + tries + columns, columns);
     var dir = Path.Combine(Path.GetTempPath(), "bearlap-tune-" + Guid.NewGuid().ToString("N")[..8]);
     Directory.CreateDirectory(dir);
     int written = 0;
@@ -85,7 +89,7 @@ if (mode == "tune")
         var sk = Tuning.With(d, candidates[i]);
         LevelData lv;
         try { lv = sk.Build(); } catch (FormatException) { continue; }
-        if (!new LevelPlayModel(lv).PlayGreedy() || !new LevelPlayModel(lv).PlayGreedy(l => l[^1])) continue;
+        if (!LevelFile.Check(lv).isValid || !new LevelPlayModel(lv).PlayGreedy() || !new LevelPlayModel(lv).PlayGreedy(l => l[^1])) continue;
         File.WriteAllText(Path.Combine(dir, $"cand_{i}.json"), LevelSketch.ToFileText(lv));
         written++;
     }
@@ -93,7 +97,7 @@ if (mode == "tune")
     var lines = ScenePlay.FanOut(Enumerable.Range(0, workers).Select(w => new[] { "evalfiles", dir, d.Number.ToString(), w.ToString(), workers.ToString(), seeds.ToString(), "1001" }));
     Directory.Delete(dir, true);
     var results = lines.Select(l => l.Split(' ')).Select(p => (i: int.Parse(p[0]), careful: p[1] == "1", secs: double.Parse(p[2], System.Globalization.CultureInfo.InvariantCulture), wins: int.Parse(p[3]), stuck: int.Parse(p[4]))).ToList();
-    var good = results.Where(r => r.careful).OrderBy(r => Math.Abs((double)r.wins / seeds - target)).ThenBy(r => r.secs).ToList();
+    var good = results.Where(r => r.careful).OrderBy(r => Math.Max(0, (double)r.wins / seeds - target)).ThenBy(r => Math.Abs((double)r.wins / seeds - target)).ThenBy(r => r.secs).ToList();
     var orig = results.FirstOrDefault(r => r.i == 0);
     Console.WriteLine($"level {d.Number} d{d.Difficulty}: {written} of {candidates.Count} pass the model, {good.Count} won by the careful bot; original careful {orig.careful} careless {orig.wins}/{seeds}; target {target:0.00}");
     foreach (var r in good.Take(3))
@@ -170,13 +174,36 @@ if (mode == "arrange")
     return 0;
 }
 
+if (mode == "measure")
+{
+    // A check worker: the design's level in the real scene, without writing it: measure N seeds
+    Resources.AssetsRoot = Path.GetFullPath("assets");
+    int n = int.Parse(args[1]);
+    ScenePlay.Use(n, LevelSketch.ToFileText(designs.First(x => x.Number == n).Build()));
+    var r = ScenePlay.Evaluate(n, int.Parse(args[2]));
+    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{n} {(r.CarefulWon ? 1 : 0)} {r.CarefulSeconds:0.0} {r.CarelessWins} {r.CarelessStuck} {r.Seeds}"));
+    return 0;
+}
+
+// check [level]: every design is valid, balanced, its keys lie against their bricks, the coarse model's
+// attentive player wins it, and in the real scene the careful bot wins it while the careless player's
+// win rate over the seeds stays within its difficulty's bound.
 int only = args.Length > 1 ? int.Parse(args[1]) : 0;
 int failures = 0;
-foreach (var d in designs.Where(d => only == 0 || d.Number == only))
+var checkedDesigns = designs.Where(d => only == 0 || d.Number == only).ToList();
+var built = new Dictionary<int, LevelData>();
+foreach (var d in checkedDesigns)
 {
-    LevelData level;
-    try { level = d.Build(); }
-    catch (FormatException e) { Console.WriteLine(e.Message); failures++; continue; }
+    try { built[d.Number] = d.Build(); }
+    catch (FormatException e) { Console.WriteLine(e.Message); failures++; }
+}
+var measured = ScenePlay.FanOut(built.Keys.Select(n => new[] { "measure", n.ToString(), Tuning.Seeds.ToString() }))
+    .Select(l => l.Split(' ')).Where(p => p.Length == 6)
+    .ToDictionary(p => int.Parse(p[0]), p => new ScenePlay.Result(p[1] == "1", float.Parse(p[2], System.Globalization.CultureInfo.InvariantCulture), int.Parse(p[3]), int.Parse(p[4]), int.Parse(p[5])));
+Console.WriteLine($"level diff | careful bot        | careless won (of {Tuning.Seeds}) | bound | coarse model | notes");
+foreach (var d in checkedDesigns.Where(d => built.ContainsKey(d.Number)))
+{
+    var level = built[d.Number];
     var issues = LevelFile.Check(level);
     var hp = new Dictionary<int, int>();
     foreach (var b in level.bricks.Concat(level.shieldBricks)) hp[b.colorIndex] = hp.GetValueOrDefault(b.colorIndex) + b.hp;
@@ -184,29 +211,24 @@ foreach (var d in designs.Where(d => only == 0 || d.Number == only))
     foreach (var b in level.bears.Where(b => !b.isLocked)) bullets[b.colorIndex] = bullets.GetValueOrDefault(b.colorIndex) + b.bulletCount;
     var balance = string.Join(" ", hp.Keys.Union(bullets.Keys).Order().Select(c => $"{LevelSketch.Letters[c]}{hp.GetValueOrDefault(c)}/{bullets.GetValueOrDefault(c)}"));
     bool balanced = hp.Keys.Union(bullets.Keys).All(c => hp.GetValueOrDefault(c) == bullets.GetValueOrDefault(c));
+    var keyProblems = KeyPlacement.Problems(level);
 
     var g1 = new LevelPlayModel(level);
     bool first = g1.PlayGreedy();
     var g2 = new LevelPlayModel(level);
     bool last = g2.PlayGreedy(l => l[^1]);
-    int rndWins = 0;
-    string? rndFail = null;
-    for (int s = 0; s < 20; s++)
-    {
-        var r = new Random(s);
-        var g = new LevelPlayModel(level);
-        if (g.PlayGreedy(l => l[r.Next(l.Count)])) rndWins++;
-        else rndFail ??= g.Describe();
-    }
-    int blindWins = 0;
-    for (int s = 0; s < 200; s++)
-        if (new LevelPlayModel(level).PlayBlind(new Random(1000 + s))) blindWins++;
-    bool ok = issues.isValid && issues.warnings.Count == 0 && balanced && first && last && rndWins == 20;
+    bool haveRun = measured.TryGetValue(d.Number, out var run);
+    double bound = Tuning.Bound(d.Number, d.Difficulty);
+    bool withinBound = haveRun && run.CarefulWon && run.CarelessRate <= bound + 1e-9;
+    bool ok = issues.isValid && issues.warnings.Count == 0 && balanced && keyProblems.Count == 0 && first && last && withinBound;
     if (!ok) failures++;
-    Console.WriteLine($"{(ok ? "ok  " : "FAIL")} level {d.Number,2} d{d.Difficulty} {level.gridWidth}x{level.gridHeight} bricks {level.bricks.Count} shields {level.shieldBricks.Count} bears {level.bears.Count} | {balance} | greedy first {first} ({g1.Laps} laps, subs {g1.MaxSubsUsed}) last {last} random {rndWins}/20 | blind wins {blindWins}/200 | {d.Note}");
+    string careful = haveRun ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{(run.CarefulWon ? "won " : "LOST")} {run.CarefulSeconds,5:0.0} s game") : "not run          ";
+    string careless = haveRun ? $"{run.CarelessWins,2} = {run.CarelessRate,4:P0} (stuck {run.CarelessStuck,2})" : "not run";
+    Console.WriteLine($"{(ok ? "ok  " : "FAIL")} {d.Number,2}  d{d.Difficulty} | {careful} | {careless} | {bound,5:P0} | first {first,-5} last {last,-5} | {d.Note}");
+    if (!balanced) Console.WriteLine("     hit points/bullets: " + balance);
     if (!issues.isValid || issues.warnings.Count > 0) Console.WriteLine("     issues: " + issues);
+    foreach (var k in keyProblems) Console.WriteLine("     keys: " + k);
     if (!first) Console.WriteLine("     first: " + g1.Describe());
     if (!last) Console.WriteLine("     last: " + g2.Describe());
-    if (rndFail != null) Console.WriteLine("     random: " + rndFail);
 }
 return failures == 0 ? 0 : 1;

@@ -18,16 +18,17 @@ public static class ScenePlay
 
     public static LevelBotRun.Outcome Careless(int level, int seed) => Run(host => LevelBotRun.PlayCarelessly(host, level, seed, CarelessSeconds));
 
+    private static readonly Dictionary<int, byte[]> StandIns = new();
+
     /// <summary>The level's file text stands in for the shipped file from now on in this process.</summary>
-    public static void Use(int level, string fileText)
-    {
-        var bytes = System.Text.Encoding.UTF8.GetBytes(fileText);
-        Resources.Register($"Levels/level_{level}", () => new TextAsset($"level_{level}", bytes));
-    }
+    public static void Use(int level, string fileText) => StandIns[level] = System.Text.Encoding.UTF8.GetBytes(fileText);
 
     private static LevelBotRun.Outcome Run(Func<HeadlessHost, LevelBotRun.Outcome> play)
     {
         using var host = new HeadlessHost();
+        // Each run starts without the resources an earlier one registered.
+        foreach (var (level, bytes) in StandIns)
+            Resources.Register($"Levels/level_{level}", () => new TextAsset($"level_{level}", bytes));
         Application.ReachabilityOverride = NetworkReachability.NotReachable;
         try
         {

@@ -10,8 +10,9 @@ namespace BearLap.Game.Tests;
 public static class LevelBotRun
 {
     /// <summary>
-    /// How a play ended: won, or lost because a bear came back with bullets to no free slot
-    /// (<paramref name="Stuck"/>: the no-more-room panel was asked for), or still going when the time ran out.
+    /// How a play ended: won, or lost because a bear came back with bullets to no free slot or only
+    /// locked bears were left at the front (<paramref name="Stuck"/>: a blocked-play panel was asked
+    /// for), or still going when the time ran out.
     /// </summary>
     public readonly record struct Outcome(int Level, bool Won, float SimulatedSeconds, int Taps, int BearsLeft, bool Stuck = false);
 
@@ -49,14 +50,16 @@ public static class LevelBotRun
         }
         var watch = new LevelBot(scene);
         var nextTapOf = player(scene);
-        float start = Time.time;
+        float start = Time.time, startUnscaled = Time.unscaledTime;
         host.WaitUntil(() => watch.IsBuilt, 10f);
         int taps = 0;
         float nextTap = Time.time;
         bool stuck = false;
-        while (!watch.IsWon && Time.time - start < maxSeconds)
+        // Game time stands still under a panel that stops play (the next bears are locked): the
+        // unscaled clock ends such a play too.
+        while (!watch.IsWon && Time.time - start < maxSeconds && Time.unscaledTime - startUnscaled < maxSeconds)
         {
-            if (endWhenStuck && scene.NoMoreRoomOnSubsPanel.activeSelf)
+            if (endWhenStuck && (scene.NoMoreRoomOnSubsPanel.activeSelf || scene.nextBearsAreLockedPanel?.activeSelf == true))
             {
                 stuck = true;
                 break;
