@@ -49,9 +49,9 @@ public class LevelBotTests : IDisposable
     private static readonly int[] CarelessSeeds = [1, 2, 3, 4];
 
     [Theory]
-    [InlineData(LEVELS_A)]
-    [InlineData(LEVELS_B)]
-    [InlineData(LEVELS_C)]
+    [InlineData(20)]
+    [InlineData(21)]
+    [InlineData(24)]
     public void On_a_very_hard_level_the_order_of_the_taps_decides_careless_taps_lose_where_the_bot_wins(int level)
     {
         var outcomes = CarelessSeeds.Select(seed => LevelBotRun.PlayCarelessly(_fixture.Host, level, seed, MaxSeconds)).ToList();

@@ -94,6 +94,15 @@ public class ShippedLevelTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ShippedLevels))]
+    public void A_shipped_level_puts_each_key_against_the_brick_that_holds_it_and_no_other(int n)
+    {
+        var level = Load(n, out _);
+
+        Assert.Empty(KeyPlacement.Problems(level));
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
     public void A_shipped_level_lays_its_bears_out_in_closed_columns_with_two_or_three_on_a_leash(int n)
     {
         var level = Load(n, out _);

@@ -68,19 +68,21 @@ public static class Designs
         },
         new()
         {
-            Number = 5, Difficulty = 2, Note = "leashed bears ride together",
+            Number = 5, Difficulty = 2, Note = "five rings; leashed bears ride together",
             Grid =
             [
-                "r r r r r r r r",
-                "r b b b b b b r",
-                "r b y y y y b r",
-                "r b y g g y b r",
-                "r b y g g y b r",
-                "r b y y y y b r",
-                "r b b b b b b r",
-                "r r r r r r r r",
+                "g g g g g g g g g g",
+                "g b b b b b b b b g",
+                "g b r r r r r r b g",
+                "g b r y y y y r b g",
+                "g b r y o o y r b g",
+                "g b r y o o y r b g",
+                "g b r y y y y r b g",
+                "g b r r r r r r b g",
+                "g b b b b b b b b g",
+                "g g g g g g g g g g",
             ],
-            Columns = ["b6 b6~a y6~a r8", "b8 y6 g2 r12", "g2 r8"],
+            Columns = ["b6 b6~a y6~a r8", "g4 r4 b8 g8 g8 g8", "g8 y6 r8 o4 b8"],
         },
         new()
         {
@@ -101,19 +103,20 @@ public static class Designs
         },
         new()
         {
-            Number = 7, Difficulty = 2, Note = "stripes, and two pairs",
+            Number = 7, Difficulty = 2, Note = "five rings, and two pairs",
             Grid =
             [
-                "r r r b b b y y y",
-                "r r r b b b y y y",
-                "g g g r r r b b b",
-                "g g g r r r b b b",
-                "y y y g g g r r r",
-                "y y y g g g r r r",
-                "b b b y y y g g g",
-                "b b b y y y g g g",
+                "y y y y y y y y y",
+                "y b b b b b b b y",
+                "y b g g g g g b y",
+                "y b g r r r g b y",
+                "y b g r o r g b y",
+                "y b g r r r g b y",
+                "y b g g g g g b y",
+                "y b b b b b b b y",
+                "y y y y y y y y y",
             ],
-            Columns = ["r6~a g6~a g6 b6", "r6 y6~b r6~b y6", "y6 b6 b6 g6"],
+            Columns = ["b4 y6~a b6~a y12", "g8 y8 y6~b b6~b r8", "b8 g8 o1"],
         },
         new()
         {
@@ -129,41 +132,43 @@ public static class Designs
                 "g b b b b b b g",
                 "g g g g g g g g",
             ],
-            Columns = ["b8 g8 ?g8", "?r4 g* ?y*", "?y2 ?b6 ?b* ?r*"],
+            Columns = ["?b6 ?r2 b8", "?r4 g8 ?y2 g12", "?r6 ?y2 ?b6 ?g8"],
         },
         new()
         {
-            Number = 9, Difficulty = 2, Note = "an arrow, with surprise bears",
+            Number = 9, Difficulty = 2, Note = "five rings, with surprise bears",
             Grid =
             [
-                ". . . o o . . .",
-                ". . o p p o . .",
-                ". o p c c p o .",
-                "o p c c c c p o",
-                "o o o p p o o o",
-                ". . o p p o . .",
-                ". . o c c o . .",
-                ". . o c c o . .",
-                ". . o o o o . .",
+                "o o o o o o o o o",
+                "o p p p p p p p o",
+                "o p c c c c c p o",
+                "o p c y y y c p o",
+                "o p c y b y c p o",
+                "o p c y y y c p o",
+                "o p c c c c c p o",
+                "o p p p p p p p o",
+                "o o o o o o o o o",
             ],
-            Columns = ["c4 p4 c3~a p3~a", "o8 o8 o8", "p3 ?c3"],
+            Columns = ["p2 ?p6 o8 ?o8", "p2 p4 ?c8 o8", "?b1 y8 c8 p8 ?p2 o8"],
         },
         new()
         {
-            Number = 10, Difficulty = 3, Note = "blocks of nine",
+            Number = 10, Difficulty = 3, Note = "six rings",
             Grid =
             [
-                "r r r b b b r r r",
-                "r g r b y b r g r",
-                "r r r b b b r r r",
-                "b b b y y y b b b",
-                "b y b y r y b y b",
-                "b b b y y y b b b",
-                "r r r b b b r r r",
-                "r g r b y b r g r",
-                "r r r b b b r r r",
+                "r r r r r r r r r r r",
+                "r b b b b b b b b b r",
+                "r b y y y y y y y b r",
+                "r b y g g g g g y b r",
+                "r b y g o o o g y b r",
+                "r b y g o p o g y b r",
+                "r b y g o o o g y b r",
+                "r b y g g g g g y b r",
+                "r b y y y y y y y b r",
+                "r b b b b b b b b b r",
+                "r r r r r r r r r r r",
             ],
-            Columns = ["r9 ?y4 y4~a g2~a b8", "?y4 b8 g2 b8", "r8 r8 r8 b8"],
+            Columns = ["g4 r8 y4~a g4~a ?r8 b8", "y8 y8 r8 g2 ?b8 ?o8", "r8 g6 ?y4 p1 ?b8 r8 b8"],
         },
         new()
         {
@@ -179,7 +184,7 @@ public static class Designs
                 "b r r r r r r b",
                 "b b b b b b b b",
             ],
-            Columns = ["b8 b8", "Lr b8 y4", "y4 r11 r6"],
+            Columns = ["y2 b8 b5", "Lr y2 b8", "b3 y4 r11 r6"],
         },
         new()
         {
@@ -187,43 +192,53 @@ public static class Designs
             Grid =
             [
                 "k . . . . . . . k",
-                "y! y y b b b y y y!",
-                "b b r r r r r b b",
-                "b r g g g g g r b",
-                "b r g o o o g r b",
-                "b r g g g g g r b",
-                "b b r r r r r b b",
-                "y y y b b b y y y",
+                "y! y y y y y y y y!",
+                "y b b b b b b b y",
+                "y b r r r r r b y",
+                "y b r g g g r b y",
+                "y b r g o g r b y",
+                "y b r g g g r b y",
+                "y b r r r r r b y",
+                "y b b b b b b b y",
+                "y y y y y y y y y",
             ],
-            Columns = ["r8 y* Lr b8", "?r* b* Lr g*", "y8 g6~a b8~a o3"],
+            Columns = ["b8 g8 Lr r8 r8", "y3 b8 Lr y8", "y5 y8 b8 y8 o1"],
         },
         new()
         {
             Number = 13, Difficulty = 2, Note = "big bricks",
             Grid =
             [
-                "r r r r r r r r",
-                "r b@22 + y@22 + b@22 + r",
-                "r + + + + + + r",
-                "r y@22 + b@22 + y@22 + r",
-                "r + + + + + + r",
-                "r r r r r r r r",
+                "r r r r r r r r r r",
+                "r b b b b b b b b r",
+                "r b y@22 + g@22 + p@22 + b r",
+                "r b + + + + + + b r",
+                "r b g@22 + o@22 + g@22 + b r",
+                "r b + + + + + + b r",
+                "r b p@22 + g@22 + y@22 + b r",
+                "r b + + + + + + b r",
+                "r b b b b b b b b r",
+                "r r r r r r r r r r",
             ],
-            Columns = ["y6 y6 r8", "b4 b4 b4", "r8 r8"],
+            Columns = ["y8 p8 g8 r8 b8", "b2 g8 b8 r8", "b8 r8 b2 r4 r8 o4"],
         },
         new()
         {
             Number = 14, Difficulty = 3, Note = "big bricks of every shape",
             Grid =
             [
-                "g g g g g g g g g",
-                "g r@21 + b b b r@21 + g",
-                "g b@12 y@22 + b y@22 + b@12 g",
-                "g + + + b + + + g",
-                "g r@21 + b b b r@21 + g",
-                "g g g g g g g g g",
+                "g g g g g g g g g g",
+                "g r@21 + r@21 + r@21 + r@21 + g",
+                "g b@12 y y y y y y b@12 g",
+                "g + y o@22 + p@22 + y + g",
+                "g b@12 y + + + + y b@12 g",
+                "g + y p@22 + o@22 + y + g",
+                "g b@12 y + + + + y b@12 g",
+                "g + y y y y y y + g",
+                "g r@21 + r@21 + r@21 + r@21 + g",
+                "g g g g g g g g g g",
             ],
-            Columns = ["b6 r4 g9", "y8 r4~a g9~a", "b6 g8"],
+            Columns = ["r8 y4 y8 g6 g8", "r8 g6 y8 g4 g2 g8", "o8 b8 g2 p8 b4"],
         },
         new()
         {
@@ -240,7 +255,7 @@ public static class Designs
                 "y r@22 + g g g g r@22 + y",
                 "y + + y y y y + + y",
             ],
-            Columns = ["y8 Lb b6~a r4~a", "Lb b2 ?r8 g6 g6 b4", "b6 r4 y6 y8 o4"],
+            Columns = ["o4 Lb b6~a r4~a", "Lb ?r8 r4 b6 g6", "y8 y8 b6 y6 g6"],
         },
         new()
         {
@@ -256,23 +271,26 @@ public static class Designs
                 "b r r r r r r b",
                 "b b b b b b b b",
             ],
-            Columns = ["g3 y* b8 b8", "b* g4 r*", "y6 r6 r6"],
+            Columns = ["r8 r6 r6", "y4 b8 b8 b11", "y6 g3 g4 y2"],
         },
         new()
         {
-            Number = 17, Difficulty = 3, Note = "two towers",
+            Number = 17, Difficulty = 3, Note = "two towers over six rings",
             Grid =
             [
-                "Tr2 y y y y y y y Tb2",
-                "y b^ b b g b b r^ y",
-                "y b^ g g g g g r^ y",
-                "y b g r r r g r y",
-                "y b g r o r g r y",
-                "y b g r r r g r y",
-                "y b g g g g g b y",
-                "y y y y y y y y y",
+                "Tr2 y y y y y y y y y Tr2",
+                "y b^ b^ b b b b b b^ b^ y",
+                "y b^ g g g g g g g b^ y",
+                "y b g c c c c c g b y",
+                "y b g c o o o c g b y",
+                "y b g c o p o c g b y",
+                "y b g c o o o c g b y",
+                "y b g c c c c c g b y",
+                "y b g g g g g g g b y",
+                "y b b b b b b b b b y",
+                "y y y y y y y y y y y",
             ],
-            Columns = ["o1 r2 b* b2", "y8 y8 g* y*", "?b6 r8~a g8~a ?r*"],
+            Columns = ["y8 c8 b8 o8 y12", "c8 p1 g8 r4 y6 y8", "b8 b8 y4 g8 g4 g4 b8"],
         },
         new()
         {
@@ -280,48 +298,53 @@ public static class Designs
             Grid =
             [
                 ". . . k . . k . . .",
-                "b b b y! b b y! b b b",
-                "b Tr3 y y y y y y Tr3 b",
-                "b r^ g g g g g g r^ b",
+                ". . . y! . . y! . . .",
+                "b b b b b b b b b b",
+                "b Tr3 r r r r r r Tr3 b",
+                "b r g^ g g g g g^ r b",
                 "b r g o o o o g r b",
+                "b r g o y y o g r b",
                 "b r g o o o o g r b",
                 "b r g g g g g g r b",
-                "b r y y y y y y r b",
                 "b b b b b b b b b b",
             ],
-            Columns = ["r6 b8 Lo o*", "b* b8 Lo", "r* y8 y* g8 b8 g*"],
+            Columns = ["r6 r2 Lo b8 b8 o8", "y4 g8 Lo b8 o2", "g2 r3 r5 b8 r6 g8"],
         },
         new()
         {
             Number = 19, Difficulty = 2, Note = "gates shrink as they are hit",
             Grid =
             [
-                "r r r r r r r r",
-                "r b b b b b b r",
-                "|g4 b y y y y b |g4",
-                ": b y r r y b :",
-                ": b y r r y b :",
-                ": b y y y y b :",
-                "r b b b b b b r",
-                "r r r r r r r r",
+                "r r r r r r r r r r",
+                "r b b b b b b b b r",
+                "r b y y y y y y b r",
+                "|g4 b y c c c c y b |g4",
+                ": b y c o o c y b :",
+                ": b y c o o c y b :",
+                ": b y c c c c y b :",
+                "r b y y y y y y b r",
+                "r b b b b b b b b r",
+                "r r r r r r r r r r",
             ],
-            Columns = ["y6 b8 r4 r8", "b* r* g4", "y* b8 r8 g4"],
+            Columns = ["c6 b8 o2 y4 o2 b8 y8", "r4 c4 r8 r8 y4 c2", "b8 y4 g8 r8 b4"],
         },
         new()
         {
             Number = 20, Difficulty = 3, Note = "gates that lie flat",
             Grid =
             [
-                "-o3 : : . . . . -o3 : :",
-                "b b b g g g g b b b",
-                "b r r r g g r r r b",
-                "|y3 r p p p p p p r |y3",
-                ": r p b b b b p r :",
-                ": r p p p p p p r :",
-                "b r r r g g r r r b",
-                "b b b g g g g b b b",
+                "-o3 : : r r r r -o3 : :",
+                "r r r r r r r r r r",
+                "r b b b b b b b b r",
+                "r b y y y y y y b r",
+                "r b y p p p p y b r",
+                "r b y p g g p y b r",
+                "r b y p p p p y b r",
+                "r b y y y y y y b r",
+                "r b b b b b b b b r",
+                "r r r r r r r r r r",
             ],
-            Columns = ["r8 b8 o3 g*", "?r* p6~a b*~a o3", "p* g8 y3 b8 y3"],
+            Columns = ["b8 g2 b8 p2 r6 r8", "b2 y2 o6 r8 r8", "y8 b8 p8 y8 r8"],
         },
         new()
         {
@@ -342,7 +365,7 @@ public static class Designs
                 "r b b b b b b b b b b r",
                 "r r r r r r r r r r r r",
             ],
-            Columns = ["r* r8 y8~a y* r8", "b* r8 y8~a b8 p4", "o4 g8 g8 b8 y8", "b8 g* p8"],
+            Columns = ["r8 p4 y8~a r8 b14", "r22 g2 y8~a y8 b8", "y6 g8 o4 p8 b8", "y2 b8 g8 y6 r8"],
         },
         new()
         {
@@ -358,25 +381,27 @@ public static class Designs
                 "c b b b r r r c",
                 "c c c c c c c c",
             ],
-            Columns = ["c8 r4~t g2", "c8 b4~t y8", "b* y4~t g* r* c*"],
+            Columns = ["r3 r4~t c12 y2", "g2 b4~t b6 y3 g2", "c8 y4~t c8 r3 y3"],
         },
         new()
         {
             Number = 23, Difficulty = 3, Note = "leashed triples and a locked bear",
             Grid =
             [
-                ". . . . k . . . .",
-                "o o o o y! o o o o",
-                "o g g g g g g g o",
-                "o g b b b b b g o",
-                "o g b r r r b g o",
-                "o g b r y r b g o",
-                "o g b r r r b g o",
-                "o g b b b b b g o",
-                "o g g g g g g g o",
-                "o o o o o o o o o",
+                ". . . . . k . . . . .",
+                ". . . . . y! . . . . .",
+                "o o o o o o o o o o o",
+                "o g g g g g g g g g o",
+                "o g b b b b b b b g o",
+                "o g b r r r r r b g o",
+                "o g b r p p p r b g o",
+                "o g b r p p p r b g o",
+                "o g b r r r r r b g o",
+                "o g b b b b b b b g o",
+                "o g g g g g g g g g o",
+                "o o o o o o o o o o o",
             ],
-            Columns = ["o* g8~t g8~t r4", "Lb b8~t y1 g8", "o8 o8 o8 y1 r4 b8"],
+            Columns = ["o6 g8~t g8~t p6 b6 y1", "o8 b8~t Lb g8 o8 o8", "b6 o8 r6 b2 g6 r8"],
         },
         new()
         {
@@ -394,7 +419,7 @@ public static class Designs
                 "r + + b b b b + + r",
                 "r r r r r r r r r r",
             ],
-            Columns = ["r8 b8 y5~t o7 p6", "p6 r9 y5~t r9 g3", "r9 y5~t b3 c4 g3 o7 y5"],
+            Columns = ["r9 b3 y5~t y5 p6 b8", "r9 r8 y5~t o7 r9 g3", "g3 y5~t o7 c4 p6"],
         },
         new()
         {
@@ -410,36 +435,44 @@ public static class Designs
                 "o b b b b b b o",
                 "o o o o o o o o",
             ],
-            Columns = ["r4 o8 b8", "g4 r* y4", "y* o* b* b6"],
+            Columns = ["b6 y2 o2 b8", "r2 g4 o20 y2", "y2 r4 o6 b6"],
         },
         new()
         {
             Number = 26, Difficulty = 3, Note = "surprises behind big bricks",
             Grid =
             [
-                "p p p p p p p p p",
-                "p g@22 + y? y? y? g@22 + p",
-                "p + + r? r? r? + + p",
-                "p b b b b b b b p",
-                "p r@21 + y? b? y? r@21 + p",
-                "p p p p p p p p p",
+                "p p p p p p p p p p",
+                "p g@22 + y? y? y? y? g@22 + p",
+                "p + + r? r? r? r? + + p",
+                "p b b b b b b b b p",
+                "p b c c c c c c b p",
+                "p b c o? o? o? o? c b p",
+                "p b c c c c c c b p",
+                "p b b b b b b b b p",
+                "p r@21 + y? b? b? y? r@21 + p",
+                "p p p p p p p p p p",
             ],
-            Columns = ["p8 b* y3", "g* g4 p*", "r* b4 r4~a y*~a ?p8"],
+            Columns = ["r4 c8 o4 p2 b8", "p5 b8 c6 p8 p3 p8 g8", "y2 p2 r4~a y4~a p8 b8"],
         },
         new()
         {
             Number = 27, Difficulty = 3, Note = "surprise bears and surprise bricks",
             Grid =
             [
-                "o o o o o o o o o",
-                "o p p p p p p p o",
-                "o p c? c? c? c? c? p o",
-                "o p c? b@22 + b@22 + p o",
-                "o p c? + + + + p o",
-                "o p p p p p p p o",
-                "o o o o o o o o o",
+                "o o o o o o o o o o o",
+                "o p p p p p p p p p o",
+                "o p c? c? c? c? c? c? c? p o",
+                "o p c? b b b b b c? p o",
+                "o p c? b y y y b c? p o",
+                "o p c? b y g y b c? p o",
+                "o p c? b y y y b c? p o",
+                "o p c? b b b b b c? p o",
+                "o p c? c? c? c? c? c? c? p o",
+                "o p p p p p p p p p o",
+                "o o o o o o o o o o o",
             ],
-            Columns = ["?b* ?c* ?b4", "o* ?p6 p8", "?p* ?c4 o8 ?o8"],
+            Columns = ["?o8 p8 g1 c8 o8 o8", "?o8 ?p8 y8 p8 b8", "c6 ?b8 ?c8 c2 p8 o8"],
         },
         new()
         {
@@ -466,7 +499,7 @@ public static class Designs
                 ". . . . . . . .",
                 ". . . . . . . .",
             ],
-            Columns = ["c4 b* c4 g*", "r8 c4 b8 c4", "r8 b8 r4 y* g2 y6"],
+            Columns = ["c4 b12 r4 c2 c2", "r8 g2 c4 b8 y6 b8", "g2 y6 c4 r8"],
         },
         new()
         {
@@ -493,7 +526,7 @@ public static class Designs
                 ". . . . . . . . . .",
                 ". . . . . . . . . .",
             ],
-            Columns = ["c4 b* y8 r4", "r* c4 g*", "y8 y* b8 g8"],
+            Columns = ["r4 y10 c4", "g8 c2 g12 r4", "b12 c2 b8 y6 y16"],
         },
         new()
         {
@@ -522,7 +555,7 @@ public static class Designs
                 ". . . . . . . . .",
                 ". . . . . . . . .",
             ],
-            Columns = ["m* y8~a c5~a", "b* r4 r* m8", "y* c4 m8 b8 g1"],
+            Columns = ["m8 y8~a c5~a y16", "m8 b8 m16", "c4 r4 g1 b8 r4"],
         },
         new()
         {
@@ -539,7 +572,7 @@ public static class Designs
                 "r b b b b b b b r",
                 "r r r r r r r r r",
             ],
-            Columns = ["g* g4 r8 y6", "b8 r* y6", "b* b8 r8"],
+            Columns = ["b8 b8 y6 r8 g4", "y2 b8 r8", "y4 g4 r8 r8"],
         },
         new()
         {
@@ -556,7 +589,7 @@ public static class Designs
                 "y b b b # b b b y",
                 "y y y y y y y y y",
             ],
-            Columns = ["r6 r* y8", "b* g* o1", "y8 g4 y* b8"],
+            Columns = ["r6 b12 b8 y8", "g4 g2 r10 y16", "g2 y8 o1"],
         },
         new()
         {
@@ -585,7 +618,7 @@ public static class Designs
                 ". . . . . . . . . .",
                 ". . . . . . . . . .",
             ],
-            Columns = ["c4 Lr r8 r*", "g8 y* c4 r8", "g8 b* c4 o3 g* b8 y4"],
+            Columns = ["c2 Lr b8 r8 g8 b8", "r8 g8 c4 y2 c4", "r8 c2 g9 y2 y8 o3"],
         },
         new()
         {
@@ -602,7 +635,7 @@ public static class Designs
                 "r # b b b b b b # r",
                 "r r r r r r r r r r",
             ],
-            Columns = ["b* b8 r8 p4", "r8 g* r* b8", "y4 g6 y4"],
+            Columns = ["g6 r5 r8", "b8 b12 b8 y4 r18", "g6 y4 r3 p4"],
         },
         new()
         {
@@ -619,7 +652,7 @@ public static class Designs
                 "g # b b b b b b # g",
                 "g g g g g g g g g g",
             ],
-            Columns = ["b* g* y4~a r3", "g8 g8 y4~a o2", "y* b8 p* p6"],
+            Columns = ["g8 g5 y4~a p6", "b13 p4 y4~a g3 g18", "r3 b8 y10 o2"],
         },
         new()
         {
@@ -650,7 +683,7 @@ public static class Designs
                 ". . . . . . . . . . .",
                 ". . . . . . . . . . .",
             ],
-            Columns = ["?g8 Lr m6 p4 y6 ?g8", "o3 c12 o3 b8~a y6~a r4", "Lr c12 c6 b8 b8 p4"],
+            Columns = ["p4 Lr y6 r4 o3 o3 c6", "b8 ?g8 c9 b8~a y6~a c12", "Lr p4 m6 ?g5 ?g3 c3 b8"],
         },
     ];
 }

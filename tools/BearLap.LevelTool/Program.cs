@@ -100,8 +100,19 @@ if (mode is "tune" or "design")
     var good = results.Where(r => r.careful).OrderBy(r => Math.Max(0, (double)r.wins / seeds - target)).ThenBy(r => Math.Abs((double)r.wins / seeds - target)).ThenBy(r => r.secs).ToList();
     var orig = results.FirstOrDefault(r => r.i == 0);
     Console.WriteLine($"level {d.Number} d{d.Difficulty}: {written} of {candidates.Count} pass the model, {good.Count} won by the careful bot; original careful {orig.careful} careless {orig.wins}/{seeds}; target {target:0.00}");
-    foreach (var r in good.Take(3))
-        Console.WriteLine($"   careless {r.wins}/{seeds} stuck {r.stuck} careful {r.secs:0.0} s   Columns = [" + string.Join(", ", candidates[r.i].Select(c => "\"" + c + "\"")) + "],");
+    // The best few, and the design as it stands, again over the seeds the check measures: a layout
+    // picked from many on a few seeds is often only lucky on them.
+    var finalists = good.Take(5).Select(r => r.i).Append(0).Distinct().ToList();
+    Directory.CreateDirectory(dir);
+    foreach (var i in finalists) File.WriteAllText(Path.Combine(dir, $"cand_{i}.json"), LevelSketch.ToFileText(Tuning.With(d, candidates[i]).Build()));
+    var again = ScenePlay.FanOut(Enumerable.Range(0, finalists.Count).Select(w => new[] { "evalfiles", dir, d.Number.ToString(), w.ToString(), finalists.Count.ToString(), Tuning.Seeds.ToString(), "1" }))
+        .Select(l => l.Split(' ')).ToDictionary(p => int.Parse(p[0]), p => (careful: p[1] == "1", secs: double.Parse(p[2], System.Globalization.CultureInfo.InvariantCulture), wins: int.Parse(p[3]), stuck: int.Parse(p[4])));
+    Directory.Delete(dir, true);
+    int all = seeds + Tuning.Seeds;
+    int Both(int i) => results.First(r => r.i == i).wins + again[i].wins;
+    Console.WriteLine($"   as it stands: careless {(again.TryGetValue(0, out var o0) && o0.careful && orig.careful ? Both(0) : all)}/{all}, {o0.wins}/{Tuning.Seeds} on the check's seeds");
+    foreach (var i in finalists.Where(i => i != 0 && again.TryGetValue(i, out var a) && a.careful).OrderBy(Both).Take(3))
+        Console.WriteLine($"   careless {Both(i)}/{all} stuck {again[i].stuck} careful {again[i].secs:0.0} s check {again[i].wins}/{Tuning.Seeds}   Columns = [" + string.Join(", ", candidates[i].Select(c => "\"" + c + "\"")) + "],");
     return 0;
 }
 if (mode == "watch")
