@@ -132,7 +132,7 @@ public static class Designs
                 "g b b b b b b g",
                 "g g g g g g g g",
             ],
-            Columns = ["?b6 ?r2 b8", "?r4 g8 ?y2 g12", "?r6 ?y2 ?b6 ?g8"],
+            Columns = ["?r4 ?r6 b8 g12", "?r2 ?b3 g8 ?g8", "?y2 ?y2 ?b6 ?b3"],
         },
         new()
         {
@@ -175,16 +175,20 @@ public static class Designs
             Number = 11, Difficulty = 2, Note = "a key frees the locked bear",
             Grid =
             [
-                ". . . . k . . .",
-                ". . . . b! . . .",
-                "b b b r b b b b",
-                "b r r r r r r b",
-                "b r y y y y r b",
-                "b r y y y y r b",
-                "b r r r r r r b",
-                "b b b b b b b b",
+                ". . . . . k . . . . .",
+                ". . . . . y! . . . . .",
+                "b b b b b b b b b b b",
+                "b r r r r r r r r r b",
+                "b r g g g g g g g r b",
+                "b r g o o o o o g r b",
+                "b r g o p p p o g r b",
+                "b r g o p p p o g r b",
+                "b r g o o o o o g r b",
+                "b r g g g g g g g r b",
+                "b r r r r r r r r r b",
+                "b b b b b b b b b b b",
             ],
-            Columns = ["y2 b8 b5", "Lr y2 b8", "b3 y4 r11 r6"],
+            Columns = ["r6 y1 b8 r8 r6 r8", "p6 Lr o8 b8 r2 b8 b8", "o6 g8 g8 g6 b6"],
         },
         new()
         {
@@ -271,7 +275,7 @@ public static class Designs
                 "b r r r r r r b",
                 "b b b b b b b b",
             ],
-            Columns = ["r8 r6 r6", "y4 b8 b8 b11", "y6 g3 g4 y2"],
+            Columns = ["r8 y4 y4 b8 b11", "y2 b8 r6 r6", "g3 y2 g4"],
         },
         new()
         {

@@ -30,14 +30,19 @@ public static class ScenePlay
         foreach (var (level, bytes) in StandIns)
             Resources.Register($"Levels/level_{level}", () => new TextAsset($"level_{level}", bytes));
         Application.ReachabilityOverride = NetworkReachability.NotReachable;
+        // The player's records and the tuning asset, as in the game: a level's feature introduction
+        // is shown over the board and closed before play, as the level tests play it.
+        WallClock.Set(GameFixture.Noon);
         try
         {
+            GameFixture.CreateDataManager(GameFixture.ShippedPref());
             InGameSceneBuilder.Register();
             return play(host);
         }
         finally
         {
             Application.ReachabilityOverride = null;
+            WallClock.SetSource(null);
         }
     }
 
