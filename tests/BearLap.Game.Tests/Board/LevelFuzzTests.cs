@@ -135,6 +135,8 @@ public class LevelFuzzTests : IDisposable
         if (pick < 3) Collect(root, slots, deep: false);
         else if (pick < 6 && root["bears"] is JsonArray { Count: > 0 } bears) Collect(bears[rnd.Next(bears.Count)], slots, deep: true);
         else Collect(root, slots, deep: true);
+        // An earlier change may have left the picked bear a plain value with nothing inside.
+        if (slots.Count == 0) Collect(root, slots, deep: true);
         var (parent, key, index) = slots[rnd.Next(slots.Count)];
         var current = key != null ? parent[key] : parent[index];
         string where = key ?? index.ToString(CultureInfo.InvariantCulture);
