@@ -126,13 +126,7 @@ public static class HomeSceneBuilder
     /// <summary>Builds the header; returns the gold icon, where the coins fly to.</summary>
     private static RectTransform BuildHeader(Transform canvas, HomeSceneManager home)
     {
-        var bar = RectTransform.Create("Header", canvas, new Vector2(0, HeaderHeight));
-        bar.anchorMin = new Vector2(0, 1);
-        bar.anchorMax = new Vector2(1, 1);
-        bar.pivot = new Vector2(0.5f, 1);
-        var barImage = bar.gameObject.AddComponent<Image>();
-        barImage.sprite = GameArt.Panel();
-        barImage.type = ImageType.Sliced;
+        var bar = HeaderParts.Bar(canvas, "Header", HeaderHeight).rectTransform!;
 
         // Lives: a heart with the count, the time to the next life beside it; a tap opens the refill panel.
         var lives = RectTransform.Create("Lives", bar, new Vector2(340, 100), new Vector2(30, 0));
@@ -149,14 +143,7 @@ public static class HomeSceneBuilder
         home.hpText = TextRim.Add(UiText(heart.transform, "HpText", 48f, Vector2.Zero, new Vector2(100, 90), Color.white));
         home.newHpTimeText = UiText(lives, "NewHpTimeText", 46f, new Vector2(55, 0), new Vector2(200, 90), new Color(0.45f, 0.1f, 0.15f));
 
-        var gold = RectTransform.Create("Gold", bar, new Vector2(300, 100), new Vector2(-30, 0));
-        gold.anchorMin = gold.anchorMax = new Vector2(1, 0.5f);
-        gold.pivot = new Vector2(1, 0.5f);
-        var goldImage = gold.gameObject.AddComponent<Image>();
-        goldImage.sprite = GameArt.Panel();
-        goldImage.type = ImageType.Sliced;
-        goldImage.color = new Color(1f, 0.8f, 0.3f);
-        gold.gameObject.AddComponent<Button>().onClick.AddListener(home.showStorePanelButtonClick);
+        var gold = HeaderParts.GoldPlate(bar, home.showStorePanelButtonClick);
         var icon = RectTransform.Create("GoldIcon", gold, new Vector2(90, 90), new Vector2(-110, 0));
         var iconImage = icon.gameObject.AddComponent<Image>();
         iconImage.sprite = PowerupArt.Coin();
@@ -167,7 +154,7 @@ public static class HomeSceneBuilder
         punch.duration = 0.2f;
         punch.autoPlay = false;
         home.goldAnim = punch;
-        home.goldText = UiText(gold, "GoldText", 52f, new Vector2(40, 0), new Vector2(200, 90), new Color(0.3f, 0.2f, 0.05f));
+        home.goldText = UiText(gold, "GoldText", 52f, new Vector2(40, 0), new Vector2(200, 90), HeaderParts.GoldInk);
 
         var settings = RectTransform.Create("Settings", bar, new Vector2(110, 100), new Vector2(0, 0));
         var settingsImage = settings.gameObject.AddComponent<Image>();

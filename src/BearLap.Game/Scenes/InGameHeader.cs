@@ -37,29 +37,17 @@ public static class InGameHeader
         var headerCanvas = CreateCanvas("HeaderCanvas", HeaderOrder);
         var header = headerCanvas.transform;
 
-        var bar = RectTransform.Create("LevelPanel", header, new Vector2(0, HeaderHeight));
-        bar.anchorMin = new Vector2(0, 1);
-        bar.anchorMax = new Vector2(1, 1);
-        bar.pivot = new Vector2(0.5f, 1);
-        var barImage = bar.gameObject.AddComponent<Image>();
-        barImage.sprite = GameArt.Panel();
-        barImage.type = ImageType.Sliced;
+        var barImage = HeaderParts.Bar(header, "LevelPanel", HeaderHeight);
+        var bar = barImage.rectTransform!;
         controller.levelPanelBgImage = barImage;
 
         var level = UiText(bar, "LevelText", 64f, Vector2.Zero, new Vector2(420, 110));
         level.color = new Color(0.2f, 0.25f, 0.4f);
         controller.levelText = level;
 
-        var gold = RectTransform.Create("Gold", bar, new Vector2(300, 100), new Vector2(-30, 0));
-        gold.anchorMin = gold.anchorMax = new Vector2(1, 0.5f);
-        gold.pivot = new Vector2(1, 0.5f);
-        var goldImage = gold.gameObject.AddComponent<Image>();
-        goldImage.sprite = GameArt.Panel();
-        goldImage.type = ImageType.Sliced;
-        goldImage.color = new Color(1f, 0.8f, 0.3f);
+        var gold = HeaderParts.GoldPlate(bar, controller.showStorePanelButtonClick);
         controller.goldAmountText = UiText(gold, "GoldAmount", 52f, Vector2.Zero, new Vector2(260, 90));
-        controller.goldAmountText.color = new Color(0.3f, 0.2f, 0.05f);
-        gold.gameObject.AddComponent<Button>().onClick.AddListener(controller.showStorePanelButtonClick);
+        controller.goldAmountText.color = HeaderParts.GoldInk;
 
         var settings = RectTransform.Create("Settings", bar, new Vector2(110, 100), new Vector2(30, 0));
         settings.anchorMin = settings.anchorMax = new Vector2(0, 0.5f);
