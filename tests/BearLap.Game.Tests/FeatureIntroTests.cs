@@ -38,6 +38,32 @@ public class FeatureIntroTests : IDisposable
         Assert.True(BearTouchEventControl.isEnabled);
     }
 
+    [Theory]
+    [InlineData(IN_GAME_FEATURE.BIG_BRICKS, "4")]
+    [InlineData(IN_GAME_FEATURE.TOWER, "3")]
+    [InlineData(IN_GAME_FEATURE.GATES, "4")]
+    [InlineData(IN_GAME_FEATURE.SHIELD_BRICK, "4")]
+    [InlineData(IN_GAME_FEATURE.DOUBLE_CONNECTED_BEARS, "6 4")]
+    [InlineData(IN_GAME_FEATURE.SUPRIZE_BEAR_SPAWN, "? 5")]
+    public void An_introduction_writes_the_boards_numbers_on_its_pieces(IN_GAME_FEATURE feature, string numbers)
+    {
+        var panel = EngineObject.Instantiate(Resources.Load<GameObject>(LevelLoader.FeatureIntroPath(feature)!)!);
+        _f.Host.Step(1);
+        var picture = (RectTransform)panel.GetComponentsInChildren<Image>().Single(i => i.name == "Picture").transform;
+        var shown = picture.GetComponentsInChildren<Text>().Where(t => t.name == "Number").ToList();
+        Assert.Equal(numbers.Split(' '), shown.Select(t => t.text));
+        var half = picture.sizeDelta / 2;
+        foreach (var number in shown)
+        {
+            var at = ((RectTransform)number.transform).anchoredPosition;
+            Assert.True(MathF.Abs(at.X) < half.X && MathF.Abs(at.Y) < half.Y, $"\"{number.text}\" stands on the picture");
+            // The board's white with its dark rim round it.
+            Assert.Equal(Color.white, number.color);
+            Assert.Equal(8, picture.GetComponentsInChildren<Text>().Count(t => t.name == "Rim" && t.text == number.text
+                && Vector2.Distance(((RectTransform)t.transform).anchoredPosition, at) < number.fontSize * 0.2f));
+        }
+    }
+
     [Fact]
     public void Leashed_triples_and_features_without_a_level_have_no_panel()
     {

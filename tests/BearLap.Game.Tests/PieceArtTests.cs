@@ -36,6 +36,34 @@ public class PieceArtTests
         Assert.NotEqual(bear.enableColor, bear.disableColor);
     }
 
+    [Fact]
+    public void The_surprise_cover_looks_like_no_colour_of_bear()
+    {
+        var cover = MeanColour(BoardArt.SupriseCover(1, 1));
+        var level = LevelFile.ReadLevel(File.ReadAllBytes(Path.Combine(Resources.AssetsRoot, "Levels", "level_9.json")));
+        for (int i = 0; i < 8; i++)
+        {
+            foreach (var bear in new[] { LevelColors.ForIndex(level, i), LevelColors.ForIndex(null, i) })
+            {
+                float distance = MathF.Sqrt((bear.r - cover.r) * (bear.r - cover.r) + (bear.g - cover.g) * (bear.g - cover.g) + (bear.b - cover.b) * (bear.b - cover.b));
+                Assert.True(distance > 0.35f, $"the cover ({cover}) is near colour {i} ({bear})");
+            }
+        }
+    }
+
+    private static Color MeanColour(ArtCanvas c)
+    {
+        float r = 0, g = 0, b = 0, n = 0;
+        for (int y = 0; y < c.height; y++)
+            for (int x = 0; x < c.width; x++)
+            {
+                var p = c.GetPixel(x, y);
+                if (p.a < 0.9f) continue;
+                r += p.r; g += p.g; b += p.b; n++;
+            }
+        return new Color(r / n, g / n, b / n);
+    }
+
     private static (int width, int height) OpaqueBox(ArtCanvas c)
     {
         int x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;

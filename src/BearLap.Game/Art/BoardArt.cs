@@ -241,7 +241,11 @@ public static class BoardArt
         return c;
     }
 
-    /// <summary>The cover of a surprise brick: a gift-box lid with a question mark, one cell.</summary>
+    /// <summary>
+    /// The cover of a surprise brick or bear: a dark slate box with a gold ribbon and a gold
+    /// question mark, one cell. No colour of a bear or a brick is near-black, so a covered piece
+    /// never looks like a piece of a level colour.
+    /// </summary>
     public static ArtCanvas SupriseCover(int w, int h)
     {
         int pw = w * PixelsPerUnit, ph = h * PixelsPerUnit;
@@ -249,17 +253,14 @@ public static class BoardArt
         float m = 3f, r = 12f;
         float cx = pw * 0.5f, cy = ph * 0.5f, hw = pw * 0.5f - m, hh = ph * 0.5f - m;
         var body = ArtCanvas.RoundRect(cx, cy, hw, hh, r);
-        var top = new Color(0.62f, 0.48f, 0.95f);
-        var bottom = new Color(0.42f, 0.28f, 0.78f);
+        var top = new Color(0.30f, 0.32f, 0.38f);
+        var bottom = new Color(0.16f, 0.17f, 0.21f);
+        var ribbon = new Color(0.96f, 0.76f, 0.22f, 0.85f);
         c.Fill(ArtCanvas.RoundRect(cx, cy + 2, hw, hh - 1, r), new Color(0, 0, 0, 0.28f), 4f, 0, 0, pw, ph);
         c.Fill(body, ArtCanvas.VerticalGradient(top, bottom, 0, ph), 1f, 0, 0, pw, ph);
-        // Polka dots for a playful wrapping.
-        for (int gy = 0; gy < h * 3; gy++)
-            for (int gx = 0; gx < w * 3; gx++)
-            {
-                float dx = (gx + 0.5f + (gy % 2) * 0.5f) * pw / (w * 3f), dy = (gy + 0.5f) * ph / (h * 3f);
-                c.Fill(ArtCanvas.Intersect(body, ArtCanvas.Circle(dx, dy, 2.6f)), new Color(1, 1, 1, 0.18f), 1f, dx - 4, dy - 4, dx + 4, dy + 4);
-            }
+        // A gold ribbon crossing the box.
+        c.Fill(ArtCanvas.Intersect(body, ArtCanvas.RoundRect(cx, cy, 3.2f, ph, 0)), ribbon, 1f, 0, 0, pw, ph);
+        c.Fill(ArtCanvas.Intersect(body, ArtCanvas.RoundRect(cx, cy, pw, 3.2f, 0)), ribbon, 1f, 0, 0, pw, ph);
         // Question mark.
         float s = MathF.Min(pw, ph) / 64f;
         float qx = cx, qy = cy - 4 * s;
@@ -268,9 +269,9 @@ public static class BoardArt
         var stem = ArtCanvas.Capsule(qx, qy + 3 * s, qx, qy + 9 * s, 3 * s);
         var dot = ArtCanvas.Circle(qx, qy + 18 * s, 3.6f * s);
         var q = ArtCanvas.Union(ArtCanvas.Union(arc, stem), dot);
-        c.Fill(ArtCanvas.Offset(q, 0, 2 * s), new Color(0.2f, 0.1f, 0.4f, 0.5f), 2f, 0, 0, pw, ph);
-        c.Fill(q, new Color(1f, 0.95f, 0.55f), 1f, 0, 0, pw, ph);
-        c.Fill(ArtCanvas.Ring(body, 2.2f), new Color(0.26f, 0.16f, 0.55f), 1f, 0, 0, pw, ph);
+        c.Fill(ArtCanvas.Grow(q, 2.2f * s), bottom, 1f, 0, 0, pw, ph);
+        c.Fill(q, new Color(1f, 0.88f, 0.35f), 1f, 0, 0, pw, ph);
+        c.Fill(ArtCanvas.Ring(body, 2.2f), new Color(0.06f, 0.06f, 0.08f), 1f, 0, 0, pw, ph);
         return c;
     }
 

@@ -66,11 +66,18 @@ public static class BoardTemplates
         return go.AddComponent<T>();
     }
 
+    /// <summary>The dark rim of the hit points written on a piece, and its width as a share of the text's size.</summary>
+    public static readonly Color HpRim = new(0.1f, 0.08f, 0.16f, 1f);
+    public const float HpRimWidth = 0.07f;
+
     private static TextMesh HpText(GameObject parent, Vector3 localPosition, float size)
     {
         var text = Child<TextMesh>(parent, "HpText", localPosition);
         text.fontSize = size;
         text.color = Color.white;
+        // White alone sinks into the light colours (yellow, green, cyan); the rim keeps it readable on each.
+        text.outlineColor = HpRim;
+        text.outlineWidth = HpRimWidth;
         text.enabled = false;
         return text;
     }
