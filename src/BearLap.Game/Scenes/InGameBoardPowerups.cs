@@ -31,20 +31,26 @@ public static class InGameBoardPowerups
         var selector = BuildSelector();
         var canvas = InGameHeader.CreateCanvas("BoardPowerupCanvas", TipOrder).transform;
 
+        // What the bomb and the super bear share while a brick is chosen.
+        void WireChoice(BrickChoicePowerup p, PowerupType type, string tipName, string tip)
+        {
+            p.powerupButtonControl = Button(buttons, type);
+            p.sceneManager = controller;
+            p.inGameBottomPanelanim = panelAnim;
+            p.targetCamPos = targetCam;
+            p.camTrans = cam?.transform;
+            p.gridSelectorObj = selector;
+            p.tipPanel = BuildTip(canvas, tipName, tip, p.onCancelButtonClick);
+            p.light2D = light;
+            p.bearTouchEventControl = touch;
+        }
+
         var bombGo = new GameObject("BombPowerup");
         var bomb = bombGo.AddComponent<BombPowerupControl>();
-        bomb.powerupButtonControl = Button(buttons, PowerupType.BOMB);
-        bomb.sceneManager = controller;
-        bomb.inGameBottomPanelanim = panelAnim;
-        bomb.targetCamPos = targetCam;
-        bomb.camTrans = cam?.transform;
+        WireChoice(bomb, PowerupType.BOMB, "BombTip", "Tap a brick to drop the bomb");
         var launch = new GameObject("BombSpawnPos").transform;
         launch.position = new Vector3(0f, InGameSceneBuilder.ColumnHeadY - 1.5f, 0f);
         bomb.bompSpawnPosTrans = launch;
-        bomb.gridSelectorObj = selector;
-        bomb.tipPanel = BuildTip(canvas, "BombTip", "Tap a brick to drop the bomb", bomb.onCancelButtonClick);
-        bomb.light2D = light;
-        bomb.bearTouchEventControl = touch;
         var source = bombGo.AddComponent<AudioSource>();
         source.playOnAwake = false;
         bomb.audioSource = source;
@@ -54,20 +60,12 @@ public static class InGameBoardPowerups
 
         var superGo = new GameObject("SuperBearPowerup");
         var super = superGo.AddComponent<SuperBearPowerupControl>();
-        super.powerupButtonControl = Button(buttons, PowerupType.SUPER_BEAR);
-        super.sceneManager = controller;
-        super.inGameBottomPanelanim = panelAnim;
-        super.targetCamPos = targetCam;
-        super.camTrans = cam?.transform;
+        WireChoice(super, PowerupType.SUPER_BEAR, "SuperBearTip", "Tap a brick: its colour is cleared");
         var (bear, bearAnim, firePos) = BuildSuperBear();
         super.superBearObj = bear;
         super.superBearAnim = bearAnim;
         super.firePosTrans = firePos;
         super.lineRenderers = BuildLasers(superGo.transform, LaserCount);
-        super.gridSelectorObj = selector;
-        super.tipPanel = BuildTip(canvas, "SuperBearTip", "Tap a brick: its colour is cleared", super.onCancelButtonClick);
-        super.light2D = light;
-        super.bearTouchEventControl = touch;
         super.whooshIn = super.whooshOut = Resources.Load<AudioClip>(Sounds.Whoosh);
         super.laserShoot = Resources.Load<AudioClip>(Sounds.Laser);
         if (super.powerupButtonControl != null) super.powerupButtonControl.superBearPowerupControl = super;
