@@ -20,6 +20,72 @@ public class TweenTests : IDisposable
     private static Transform NewTransform(string name = "t") => new GameObject(name).transform;
 
     [Fact]
+    public void A_paused_or_finished_tween_left_alone_for_a_while_plays_again_in_its_place()
+    {
+        // Tweens advance in the order they were made: the later one of two writing the same value wins.
+        var writes = new List<string>();
+        var first = Tweens.To(() => 0f, _ => writes.Add("first"), 1f, 2f);
+        var second = Tweens.To(() => 0f, _ => writes.Add("second"), 1f, 1f).SetAutoKill(false);
+        _host.Step(2, Dt);
+        writes.Clear();
+        _host.Step(1, Dt);
+        Assert.Equal(new[] { "first", "second" }, writes);
+
+        first.Pause();
+        _host.Step(5, Dt);
+        first.Play();
+        writes.Clear();
+        _host.Step(1, Dt);
+        Assert.Equal(new[] { "first", "second" }, writes);
+        Assert.True(first.IsPlaying());
+
+        _host.Step(20, Dt);
+        Assert.True(second.IsComplete());
+        Assert.False(first.IsActive());
+        Assert.Equal(1, Tweens.System.ActiveTweenCount);
+        Assert.Equal(0, Tweens.System.PlayingCount);
+        _host.Step(10, Dt);
+        var third = Tweens.To(() => 0f, _ => writes.Add("third"), 1f, 1f);
+        second.Restart();
+        Assert.Equal(2, Tweens.System.PlayingCount);
+        writes.Clear();
+        _host.Step(1, Dt);
+        Assert.Equal(new[] { "second", "third" }, writes);
+        _ = third;
+    }
+
+    [Theory]
+    [InlineData("target destroyed")]
+    [InlineData("killed by target")]
+    [InlineData("all killed")]
+    [InlineData("killed by handle")]
+    public void A_tween_waiting_paused_is_still_found_and_killed(string how)
+    {
+        var t = NewTransform();
+        int kills = 0;
+        var paused = t.MoveTo(new Vector3(5, 0, 0), 1f).OnKill(() => kills++);
+        paused.Pause();
+        _host.Step(3, Dt);
+        Assert.True(Tweens.IsTweening(t));
+        Assert.False(Tweens.IsTweening(t, onlyPlaying: true));
+        Assert.Equal(1, Tweens.System.ActiveTweenCount);
+
+        switch (how)
+        {
+            case "target destroyed": EngineObject.Destroy(t.gameObject); break;
+            case "killed by target": Assert.Equal(1, Tweens.Kill(t)); break;
+            case "all killed": Assert.Equal(1, Tweens.KillAll()); break;
+            case "killed by handle": paused.Kill(); break;
+        }
+        _host.Step(2, Dt);
+
+        Assert.Equal(1, kills);
+        Assert.False(paused.IsActive());
+        Assert.Equal(0, Tweens.System.ActiveTweenCount);
+        if (how != "target destroyed") Assert.False(Tweens.IsTweening(t));
+    }
+
+    [Fact]
     public void Path_component_fires_play_on_every_start_and_completion_once_per_finished_run()
     {
         var go = new GameObject("card");

@@ -3,6 +3,12 @@ namespace BearLap.Engine;
 // Destruction: requests, delayed requests and the marking of objects and components as gone.
 public sealed partial class Runtime
 {
+    /// <summary>
+    /// Goes up whenever objects or components are marked destroyed (in any run), so a system holding
+    /// references it does not look at every frame knows when to check them.
+    /// </summary>
+    internal static long DestructionCount { get; private set; }
+
     internal void RequestDestroy(EngineObject? obj, float delay)
     {
         if (obj == null || obj._destroyed) return;
@@ -52,6 +58,7 @@ public sealed partial class Runtime
             }
         }
         go._destroyed = true;
+        DestructionCount++;
         _behavioursDirty = true;
         _objectsDirty = true;
     }
@@ -61,6 +68,7 @@ public sealed partial class Runtime
         if (c is Transform) throw new InvalidOperationException("Destroy the object, not its transform.");
         if (c is Behaviour b && b._live) DisableBehaviour(b);
         c._destroyed = true;
+        DestructionCount++;
         c.CancelDestroyToken();
         if (c._awoken)
         {

@@ -74,6 +74,7 @@ internal sealed class SequenceCore : TweenCore
             child.Loops = 1;
         }
         child.Parent = this;
+        if (child.Idle) System.IdleChanged();
         child.Playing = true;
         child.PlayPending = false;
         at = Math.Max(0, at);

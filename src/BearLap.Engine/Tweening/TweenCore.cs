@@ -14,6 +14,10 @@ internal class TweenCore
     internal int Version;
     internal SequenceCore? Parent;
     internal bool InList;
+    // Creation order among the system's tweens, and whether it waits in the idle list (paused, or
+    // finished and kept) instead of being looked at every frame.
+    internal long Order;
+    internal bool Idle;
 
     // Settings.
     internal float Delay;
@@ -75,6 +79,7 @@ internal class TweenCore
         Version++;
         Parent = null;
         InList = false;
+        Idle = false;
         Delay = 0;
         Duration = 0;
         Loops = 1;
@@ -217,6 +222,7 @@ internal class TweenCore
         Playing = true;
         PlayPending = true;
         if (System.Ticking) SkipFrame = Time.frameCount;
+        if (Idle) System.Wake(this);
     }
 
     internal void Pause()
@@ -240,6 +246,7 @@ internal class TweenCore
         PlayPending = true;
         RunId++;
         if (System.Ticking) SkipFrame = Time.frameCount;
+        if (Idle) System.Wake(this);
     }
 
     /// <summary>Jumps to the end of the run and fires the completion (an endless tween ends its current loop).</summary>
@@ -280,6 +287,7 @@ internal class TweenCore
         }
         Killed = true;
         Playing = false;
+        if (Idle) System.IdleChanged();
         KillChildren();
         Fire(OnKillCb);
         ReleaseWaiters();

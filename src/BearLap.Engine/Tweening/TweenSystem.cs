@@ -13,6 +13,14 @@ public sealed class TweenSystem : IEngineSystem
     public const int DefaultSequenceCapacity = 50;
 
     private readonly List<TweenCore> _active = new(DefaultTweenCapacity);
+    // Top-level tweens that are paused or finished and kept: nothing to advance, so they wait here,
+    // in creation order, instead of being looked at every frame, until a play or restart wakes them.
+    private readonly List<TweenCore> _idle = new();
+    private readonly List<TweenCore> _waking = new();
+    private long _nextOrder;
+    private bool _idleChanged;
+    private long _seenDestructions = -1;
+    private int _deferWakes;
     private readonly Stack<TweenCore> _tweenPool = new();
     private readonly Stack<SequenceCore> _sequencePool = new();
     private readonly List<TweenCore> _toRecycle = new();
@@ -44,10 +52,16 @@ public sealed class TweenSystem : IEngineSystem
     {
         get
         {
+            // An idle tween plays only once woken, before it is back in the per-frame list.
             int n = 0;
             for (int i = 0; i < _active.Count; i++)
             {
                 var t = _active[i];
+                if (!t.Killed && t.Parent == null && t.Playing && !t.Completed) n++;
+            }
+            for (int i = 0; i < _idle.Count; i++)
+            {
+                var t = _idle[i];
                 if (!t.Killed && t.Parent == null && t.Playing && !t.Completed) n++;
             }
             return n;
@@ -83,6 +97,7 @@ public sealed class TweenSystem : IEngineSystem
         }
         c.Init(this, kind, duration);
         c.InList = true;
+        c.Order = _nextOrder++;
         _active.Add(c);
         return c;
     }
@@ -97,6 +112,7 @@ public sealed class TweenSystem : IEngineSystem
         }
         c.Init(this, TweenKind.None, 0f);
         c.InList = true;
+        c.Order = _nextOrder++;
         _active.Add(c);
         return c;
     }
@@ -108,6 +124,11 @@ public sealed class TweenSystem : IEngineSystem
         {
             double scaled = Time.deltaTime, unscaled = Time.unscaledDeltaTime;
             int frame = Time.frameCount;
+            if (Runtime.DestructionCount != _seenDestructions)
+            {
+                _seenDestructions = Runtime.DestructionCount;
+                KillIdleWithGoneTargets();
+            }
             // Tweens made during this pass (by callbacks) start with the next frame.
             int n = _active.Count;
             for (int i = 0; i < n; i++)
@@ -131,6 +152,81 @@ public sealed class TweenSystem : IEngineSystem
         Compact();
     }
 
+    private void KillIdleWithGoneTargets()
+    {
+        int n = _idle.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = _idle[i];
+            if (!t.Killed && t.Parent == null && IsTargetGone(t)) t.Kill(false);
+        }
+    }
+
+    /// <summary>A paused or finished tween plays again: back to the per-frame list, in its place.</summary>
+    internal void Wake(TweenCore t)
+    {
+        if (!t.Idle) return;
+        if (Ticking || _deferWakes > 0)
+        {
+            _waking.Add(t);
+            return;
+        }
+        MoveToActive(t);
+    }
+
+    /// <summary>An idle tween was killed or taken into a sequence: the idle list is cleaned at the next step.</summary>
+    internal void IdleChanged() => _idleChanged = true;
+
+    private void MoveToActive(TweenCore t)
+    {
+        if (!t.Idle || t.Killed || t.Parent != null) return;
+        int at = IndexByOrder(_idle, t.Order);
+        if (at >= 0 && ReferenceEquals(_idle[at], t)) _idle.RemoveAt(at);
+        t.Idle = false;
+        InsertByOrder(_active, t);
+    }
+
+    private void ApplyWakes()
+    {
+        for (int i = 0; i < _waking.Count; i++) MoveToActive(_waking[i]);
+        _waking.Clear();
+    }
+
+    private static int IndexByOrder(List<TweenCore> list, long order)
+    {
+        int lo = 0, hi = list.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            long o = list[mid].Order;
+            if (o == order) return mid;
+            if (o < order) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return ~lo;
+    }
+
+    private static void InsertByOrder(List<TweenCore> list, TweenCore t)
+    {
+        int at = IndexByOrder(list, t.Order);
+        list.Insert(at >= 0 ? at : ~at, t);
+    }
+
+    /// <summary>The next of the live and the idle tweens in creation order (for the walks that touch both).</summary>
+    private TweenCore? NextInOrder(ref int ai, int na, ref int ii, int ni)
+    {
+        if (ai < na && ai >= _active.Count) na = ai;
+        if (ii < ni && ii >= _idle.Count) ni = ii;
+        if (ai >= na && ii >= ni) return null;
+        if (ii >= ni || (ai < na && _active[ai].Order < _idle[ii].Order)) return _active[ai++];
+        return _idle[ii++];
+    }
+
+    private void EndWalk()
+    {
+        if (--_deferWakes == 0 && !Ticking) ApplyWakes();
+    }
+
     private static bool IsTargetGone(TweenCore t) =>
         (t.Tr != null && t.Tr._destroyed) || (t.Target is EngineObject eo && eo._destroyed);
 
@@ -139,13 +235,20 @@ public sealed class TweenSystem : IEngineSystem
     {
         ArgumentNullException.ThrowIfNull(target);
         int killed = 0;
-        int n = _active.Count;
-        for (int i = 0; i < n && i < _active.Count; i++)
+        int ai = 0, ii = 0, na = _active.Count, ni = _idle.Count;
+        _deferWakes++;
+        try
         {
-            var t = _active[i];
-            if (t.Killed || t.Parent != null || !ReferenceEquals(t.Target, target)) continue;
-            t.Kill(complete);
-            killed++;
+            while (NextInOrder(ref ai, na, ref ii, ni) is { } t)
+            {
+                if (t.Killed || t.Parent != null || !ReferenceEquals(t.Target, target)) continue;
+                t.Kill(complete);
+                killed++;
+            }
+        }
+        finally
+        {
+            EndWalk();
         }
         return killed;
     }
@@ -154,13 +257,20 @@ public sealed class TweenSystem : IEngineSystem
     public int KillAll(bool complete = false)
     {
         int killed = 0;
-        int n = _active.Count;
-        for (int i = 0; i < n && i < _active.Count; i++)
+        int ai = 0, ii = 0, na = _active.Count, ni = _idle.Count;
+        _deferWakes++;
+        try
         {
-            var t = _active[i];
-            if (t.Killed || t.Parent != null) continue;
-            t.Kill(complete);
-            killed++;
+            while (NextInOrder(ref ai, na, ref ii, ni) is { } t)
+            {
+                if (t.Killed || t.Parent != null) continue;
+                t.Kill(complete);
+                killed++;
+            }
+        }
+        finally
+        {
+            EndWalk();
         }
         return killed;
     }
@@ -174,6 +284,13 @@ public sealed class TweenSystem : IEngineSystem
             if (t.Killed || t.Parent != null || !ReferenceEquals(t.Target, target)) continue;
             if (!onlyPlaying || (t.Playing && !t.Completed)) return true;
         }
+        // An idle tween plays only once woken, before it is back in the per-frame list.
+        for (int i = 0; i < _idle.Count; i++)
+        {
+            var t = _idle[i];
+            if (t.Killed || t.Parent != null || !ReferenceEquals(t.Target, target)) continue;
+            if (!onlyPlaying || (t.Playing && !t.Completed)) return true;
+        }
         return false;
     }
 
@@ -184,6 +301,11 @@ public sealed class TweenSystem : IEngineSystem
         for (int i = 0; i < _active.Count; i++)
         {
             var t = _active[i];
+            if (t.Parent == null && t.Killed) n += CountTree(t, sequences);
+        }
+        for (int i = 0; i < _idle.Count; i++)
+        {
+            var t = _idle[i];
             if (t.Parent == null && t.Killed) n += CountTree(t, sequences);
         }
         return n;
@@ -208,9 +330,35 @@ public sealed class TweenSystem : IEngineSystem
                 if (t.Parent == null) _toRecycle.Add(t);
                 continue;
             }
+            if (!t.Playing || t.Completed)
+            {
+                // Nothing to advance until it plays again.
+                t.Idle = true;
+                InsertByOrder(_idle, t);
+                continue;
+            }
             _active[w++] = t;
         }
         if (w < count) _active.RemoveRange(w, count - w);
+        if (_idleChanged)
+        {
+            _idleChanged = false;
+            int iw = 0, icount = _idle.Count;
+            for (int r = 0; r < icount; r++)
+            {
+                var t = _idle[r];
+                if (t.Killed || t.Parent != null)
+                {
+                    t.Idle = false;
+                    t.InList = false;
+                    if (t.Parent == null) _toRecycle.Add(t);
+                    continue;
+                }
+                _idle[iw++] = t;
+            }
+            if (iw < icount) _idle.RemoveRange(iw, icount - iw);
+        }
+        ApplyWakes();
         for (int i = 0; i < _toRecycle.Count; i++) Recycle(_toRecycle[i]);
         _toRecycle.Clear();
     }
