@@ -35,9 +35,7 @@ public class ScreenLayoutTests : BackendTestBase
     private static readonly string[] LevelSceneFaults = [];
 
     /// <summary>The home screen, the pop-up panels and the dialogs.</summary>
-    private static readonly string[] HomeAndPanelFaults =
-    [
-    ];
+    private static readonly string[] HomeAndPanelFaults = [];
 
     public static TheoryData<string, int, int> Cases()
     {
