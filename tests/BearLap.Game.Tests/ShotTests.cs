@@ -24,6 +24,14 @@ public class ShotTests : IDisposable
     private static CarrierCardControl HandCarrier()
     {
         var carrier = new GameObject("HandCarrier").AddComponent<CarrierCardControl>();
+        carrier.renderer = carrier.gameObject.AddComponent<SpriteRenderer>();
+        // The card's own lap stays unplayed: the test moves the carrier by hand.
+        var lap = new GameObject("Lap");
+        lap.transform.SetParent(carrier.transform, false);
+        carrier.pathAnimation = lap.AddComponent<PathTweenAnimation>();
+        carrier.pathAnimation.autoPlay = false;
+        carrier.pathAnimation.local = true;
+        carrier.pathAnimation.waypoints.Add(Vector3.Zero);
         carrier.applyRotation = true;
         carrier.isActive = true;
         carrier.isPlaying = true;

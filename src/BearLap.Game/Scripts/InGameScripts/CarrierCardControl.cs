@@ -7,9 +7,9 @@ namespace BearLap.Game;
 public class CarrierCardControl : CarrierBaseControl
 {
     public CarrierCardStorageControl? cardStorage;
-    public SpriteRenderer? renderer;
+    [Wired] public SpriteRenderer renderer = null!;
     /// <summary>The lap; its template binds the play event to OnCardAnimPlay and the completion to OnCardAnimComplete.</summary>
-    public PathTweenAnimation? pathAnimation;
+    [Wired] public PathTweenAnimation pathAnimation = null!;
     public bool isPlaying;
     public float cardRotVal;
     public SpriteContainer? spriteContainer;
@@ -77,7 +77,7 @@ public class CarrierCardControl : CarrierBaseControl
                 }
             }
         }
-        if (pathAnimation != null) pathAnimation.Restart();
+        pathAnimation.Restart();
     }
 
     /// <summary>Ends the lap now: the bear on it has died.</summary>
@@ -89,7 +89,7 @@ public class CarrierCardControl : CarrierBaseControl
             finishAnim();
             return;
         }
-        if (isPlaying && pathAnimation != null && pathAnimation.isPlaying)
+        if (isPlaying && pathAnimation.isPlaying)
         {
             pathAnimation.Complete();
             return;
@@ -144,7 +144,7 @@ public class CarrierCardControl : CarrierBaseControl
         if (whole == curRotVal) return;
         curRotVal = whole;
         var table = spriteContainer?.allCarrierCardSprites;
-        if (renderer != null && table != null && whole >= 0 && whole < table.Length && table[whole] != null)
+        if (table != null && whole >= 0 && whole < table.Length && table[whole] != null)
             renderer.sprite = table[whole];
     }
 }

@@ -3,16 +3,16 @@ namespace BearLap.Game;
 /// <summary>The deck of carrier cards beside the board: hands out free cards and re-stacks them.</summary>
 public class CarrierCardStorageControl : Behaviour
 {
-    public GameObject? newCardObj;
-    public PathTweenAnimation? newCardAnim;
-    public SceneManagerControl? SceneManager;
-    public Animator? CardCountTextAnimator;
+    [Wired] public GameObject newCardObj = null!;
+    [Wired] public PathTweenAnimation newCardAnim = null!;
+    [Wired] public SceneManagerControl SceneManager = null!;
+    [Wired] public Animator CardCountTextAnimator = null!;
     public int AvailableCountChanged_PID;
     public int empty_PID;
-    public Transform? initCardPosTrans;
+    [Wired] public Transform initCardPosTrans = null!;
     public float shiftCoef = 0.1f;
-    public TextMesh? cardCountText;
-    public CarrierCardControl[] carrierCards = [];
+    [Wired] public TextMesh cardCountText = null!;
+    [Wired] public CarrierCardControl[] carrierCards = [];
 
     protected override void Awake()
     {
@@ -29,7 +29,7 @@ public class CarrierCardStorageControl : Behaviour
 
     private void PlayCounter(int state)
     {
-        if (CardCountTextAnimator != null) CardCountTextAnimator.Play(state, -1, 0f);
+        CardCountTextAnimator.Play(state, -1, 0f);
     }
 
     public CarrierCardControl? GetAnAvailableCard(BearControl bearControl)
@@ -63,8 +63,8 @@ public class CarrierCardStorageControl : Behaviour
             if (!IsAlive(c) || c.gameObject.activeSelf) continue;
             c.gameObject.SetActive(true);
             PlayCounter(AvailableCountChanged_PID);
-            if (newCardObj != null) newCardObj.SetActive(true);
-            newCardAnim?.Restart();
+            newCardObj.SetActive(true);
+            newCardAnim.Restart();
             updateCardAligment(0.2f, destroyCancellationToken);
             return true;
         }
@@ -84,8 +84,8 @@ public class CarrierCardStorageControl : Behaviour
     private async Task Restack(float delay, CancellationToken token)
     {
         if (delay > 0f) await Awaitable.WaitForSecondsAsync(delay, token);
-        if (newCardObj != null && newCardObj.activeSelf) newCardObj.SetActive(false);
-        var deck = initCardPosTrans != null ? initCardPosTrans.position : transform.position;
+        if (newCardObj.activeSelf) newCardObj.SetActive(false);
+        var deck = initCardPosTrans.position;
         int total = 0, free = 0;
         for (int i = carrierCards.Length - 1; i >= 0; i--)
         {
@@ -96,7 +96,7 @@ public class CarrierCardStorageControl : Behaviour
             SetCardToPos(c.transform, deck + new Vector3(shiftCoef * free, 0f, 0f), 0.15f, c.destroyCancellationToken).Forget();
             free++;
         }
-        if (cardCountText != null) cardCountText.text = BearControl.CountText(free) + "/" + BearControl.CountText(total);
+        cardCountText.text = BearControl.CountText(free) + "/" + BearControl.CountText(total);
     }
 
     /// <summary>Slides a card linearly to its place in the deck over <paramref name="duration"/> seconds of game time.</summary>
