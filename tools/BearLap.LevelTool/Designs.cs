@@ -99,7 +99,7 @@ public static class Designs
                 "b y y y y y y y b",
                 "b b b b b b b b b",
             ],
-            Columns = ["y8 y8~a b16 g4~b", "r8 y8~a r6 g4~b b8", "o1 b8 r2"],
+            Columns = ["y8 y8~a b16 g4~b", "b8 y8~a r3 g4~b b8", "o1 r3 r10"],
         },
         new()
         {
@@ -275,7 +275,7 @@ public static class Designs
                 "b r r r r r r b",
                 "b b b b b b b b",
             ],
-            Columns = ["r8 y4 y4 b8 b11", "y2 b8 r6 r6", "g3 y2 g4"],
+            Columns = ["r8 g2 y4 g2 b8", "y4 r6 r6 b6", "g3 y2 y2 b11 b2"],
         },
         new()
         {
@@ -385,7 +385,7 @@ public static class Designs
                 "c b b b r r r c",
                 "c c c c c c c c",
             ],
-            Columns = ["r3 r4~t c12 y2", "g2 b4~t b6 y3 g2", "c8 y4~t c8 r3 y3"],
+            Columns = ["c8 r4~t g2 y5", "y3 b4~t g2 c8 c12", "r3 y4~t r3 b6"],
         },
         new()
         {
@@ -457,7 +457,7 @@ public static class Designs
                 "p r@21 + y? b? b? y? r@21 + p",
                 "p p p p p p p p p p",
             ],
-            Columns = ["r4 c8 o4 p2 b8", "p5 b8 c6 p8 p3 p8 g8", "y2 p2 r4~a y4~a p8 b8"],
+            Columns = ["b8 c6 p2 b8 c8 p8", "y2 g8 o2 o2 r4 p8", "p5 p3 r4~a y4~a b8 p8 p2"],
         },
         new()
         {
