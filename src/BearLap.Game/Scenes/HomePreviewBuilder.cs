@@ -48,15 +48,8 @@ public static class HomePreviewBuilder
         root.transform.SetParent(worldParent, false);
         var loader = root.AddComponent<LevelPreviewLoader>();
 
-        var box = new GameObject("PreviewBox");
-        box.transform.SetParent(root.transform, false);
-        box.transform.position = BoxCentre;
-        var boxRenderer = box.AddComponent<SpriteRenderer>();
-        boxRenderer.sprite = GameArt.PreviewBox();
-        boxRenderer.drawMode = SpriteDrawMode.Sliced;
-        boxRenderer.size = BoxSize;
-        boxRenderer.sortingOrder = -10;
-        loader.boxColorControl = box.AddComponent<ItemColorControl>();
+        var box = Box(root.transform, "PreviewBox", BoxCentre, BoxSize);
+        loader.boxColorControl = box.GetComponent<ItemColorControl>();
         var anim = box.AddComponent<Animator>();
         anim.runtimeAnimatorController = BoxAnimController;
         anim.enabled = false;
@@ -71,15 +64,8 @@ public static class HomePreviewBuilder
         loader.brickContainer = container.transform;
         loader.brickEndPoint = end.transform;
 
-        var next = new GameObject("NextLevelBox");
-        next.transform.SetParent(root.transform, false);
-        next.transform.position = NextBoxCentre;
-        var nextRenderer = next.AddComponent<SpriteRenderer>();
-        nextRenderer.sprite = GameArt.PreviewBox();
-        nextRenderer.drawMode = SpriteDrawMode.Sliced;
-        nextRenderer.size = NextBoxSize;
-        nextRenderer.sortingOrder = -10;
-        loader.nextLevelBoxColorControl = next.AddComponent<ItemColorControl>();
+        var next = Box(root.transform, "NextLevelBox", NextBoxCentre, NextBoxSize);
+        loader.nextLevelBoxColorControl = next.GetComponent<ItemColorControl>();
 
         // The labels: the level number above the box, its difficulty on a strip at the box's foot.
         // The number stands between the header's foot and the box's top.
@@ -176,6 +162,21 @@ public static class HomePreviewBuilder
     private static GameObject Piece(string boardPath) =>
         Resources.Load<GameObject>(HomePreviewTemplates.PiecePath(boardPath))
         ?? throw new InvalidOperationException($"the preview template of '{boardPath}' is not registered");
+
+    /// <summary>A box a level is drawn in, behind its pieces, tinted by the level's difficulty.</summary>
+    private static GameObject Box(Transform parent, string name, Vector3 centre, Vector2 size)
+    {
+        var box = new GameObject(name);
+        box.transform.SetParent(parent, false);
+        box.transform.position = centre;
+        var renderer = box.AddComponent<SpriteRenderer>();
+        renderer.sprite = GameArt.PreviewBox();
+        renderer.drawMode = SpriteDrawMode.Sliced;
+        renderer.size = size;
+        renderer.sortingOrder = -10;
+        box.AddComponent<ItemColorControl>();
+        return box;
+    }
 
     private static Text UiText(Transform parent, string name, float size, Vector2 at, Vector2 box)
     {
