@@ -7,7 +7,7 @@ namespace BearLap.Game;
 /// Reads level files and the level manifest. A file is UTF-8 text: JSON, or, when the trimmed text
 /// does not begin with "{", Base64 of gzip of the JSON. The reader is strict about what would break
 /// the board (grid sizes, cells outside the grid, items on the same cell, negative colour indices)
-/// and tolerant of what the format defines (missing fields keep their defaults, unknown brick
+/// or leave it with no way to the win (see <see cref="Check"/>), and tolerant of what the format defines (missing fields keep their defaults, unknown brick
 /// types count as 1 by 1, footprints past the right or bottom edge are clipped).
 /// </summary>
 public static class LevelFile

@@ -2,7 +2,7 @@ namespace BearLap.Game;
 
 /// <summary>
 /// What a check of a level found: errors make the level unusable (the board could not be built
-/// from it), warnings describe entries the board tolerates in a defined way.
+/// from it, or could never be won), warnings describe entries the board tolerates in a defined way.
 /// </summary>
 public sealed class LevelFileIssues
 {
