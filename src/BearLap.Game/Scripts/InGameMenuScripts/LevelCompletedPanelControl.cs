@@ -206,8 +206,8 @@ public class LevelCompletedPanelControl : Behaviour
     /// <summary>Puts the level's cover back over the board while an ad is on its way.</summary>
     internal static void ShowCover(SceneManagerControl? scene)
     {
-        var cover = IsAlive(scene) ? scene!.fadeImage : null;
-        if (cover == null || !IsAlive(cover)) return;
+        if (!IsAlive(scene)) return;
+        var cover = scene!.fadeImage;
         cover.SetActive(true);
         // It faded out when the level loaded.
         var image = cover.GetComponent<SpriteRenderer>();

@@ -64,8 +64,7 @@ public class BombPowerupControl : BrickChoicePowerup, IPowerupControl
         if (IsAlive(bombObj)) Destroy(bombObj);
         ExecuteExplosion(chosen);
 
-        if (sceneManager != null && IsAlive(sceneManager.cameraShake))
-            await sceneManager.cameraShake!.Shake(0.5f, 0.8f);
+        if (sceneManager != null) await sceneManager.cameraShake.Shake(0.5f, 0.8f);
         returnBackToNormal(camInitPos);
     }
 
@@ -173,7 +172,7 @@ public class BombPowerupControl : BrickChoicePowerup, IPowerupControl
         for (int i = 0; i < brickCount; i++)
         {
             if (!IsAlive(sceneManager)) return;
-            if (sceneManager!.audioSource != null && sceneManager.fireClip != null) sceneManager.audioSource.PlayOneShot(sceneManager.fireClip);
+            if (sceneManager!.audioSource != null) sceneManager.audioSource.PlayOneShot(sceneManager.fireClip);
             sceneManager.lightHapticFeedback();
             await Awaitable.Delay(RandomSource.Range(20, 30), true, destroyCancellationToken);
         }

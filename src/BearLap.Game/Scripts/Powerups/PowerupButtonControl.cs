@@ -185,8 +185,7 @@ public class PowerupButtonControl : Behaviour
     /// <summary>Adds a carrier card; spends a charge only when a card could be added.</summary>
     public void addCarrierCard()
     {
-        var storage = IsAlive(sceneManager) ? sceneManager!.carrierCardStorageControl : null;
-        if (!IsAlive(storage) || !storage!.TryToAddCard()) return;
+        if (!IsAlive(sceneManager) || !sceneManager!.carrierCardStorageControl.TryToAddCard()) return;
 
         var dm = DataManager.instance;
         dm.data.poCount1 -= 1;

@@ -100,7 +100,7 @@ public class SuperBearPowerupControl : BrickChoicePowerup, IPowerupControl
                 brick.OnHit(LaserDamage);
                 if (IsAlive(sceneManager))
                 {
-                    if (sceneManager!.audioSource != null && sceneManager.fireClip != null) sceneManager.audioSource.PlayOneShot(sceneManager.fireClip);
+                    if (sceneManager!.audioSource != null) sceneManager.audioSource.PlayOneShot(sceneManager.fireClip);
                     sceneManager.lightHapticFeedback();
                     sceneManager.ApplySplashEffect(brick.transform.position, brick.colorControl != null ? brick.colorControl.color : Color.white);
                 }
