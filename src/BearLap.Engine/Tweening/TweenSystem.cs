@@ -15,8 +15,8 @@ public sealed class TweenSystem : IEngineSystem
     private readonly List<TweenCore> _active = new(DefaultTweenCapacity);
     // Top-level tweens that are paused or finished and kept: nothing to advance, so they wait here,
     // in creation order, instead of being looked at every frame, until a play or restart wakes them.
-    private readonly List<TweenCore> _idle = new();
-    private readonly List<TweenCore> _waking = new();
+    private readonly List<TweenCore> _idle = new(DefaultTweenCapacity);
+    private readonly List<TweenCore> _waking = new(16);
     private long _nextOrder;
     private bool _idleChanged;
     private long _seenDestructions = -1;
@@ -85,6 +85,7 @@ public sealed class TweenSystem : IEngineSystem
         while (_tweenPool.Count + _tweensOut < tweens) _tweenPool.Push(new TweenCore());
         while (_sequencePool.Count + _sequencesOut < sequences) _sequencePool.Push(new SequenceCore());
         _active.EnsureCapacity(tweens + sequences);
+        _idle.EnsureCapacity(tweens + sequences);
     }
 
     internal TweenCore NewTween(TweenKind kind, float duration)
