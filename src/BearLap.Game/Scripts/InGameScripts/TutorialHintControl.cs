@@ -38,6 +38,7 @@ public class TutorialHintControl : Behaviour
     private Vector2 _lastScreen;
     private int _steadyFrames;
     private BearControl? _logged;
+    private Image? _ringImage;
 
     protected override void OnEnable()
     {
@@ -136,8 +137,8 @@ public class TutorialHintControl : Behaviour
             float d = MathF.Max(90f, unit * 0.9f) * (0.85f + 0.3f * pulse);
             ring.sizeDelta = new Vector2(d, d);
             ring.anchoredPosition = at;
-            var img = ring.gameObject.GetComponent<Image>();
-            if (img != null) img.color = new Color(1f, 1f, 1f, 1f - 0.6f * pulse);
+            _ringImage ??= ring.gameObject.GetComponent<Image>();
+            if (_ringImage != null) _ringImage.color = new Color(1f, 1f, 1f, 1f - 0.6f * pulse);
         }
     }
 
