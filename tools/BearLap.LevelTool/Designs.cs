@@ -82,7 +82,7 @@ public static class Designs
                 "g b b b b b b b b g",
                 "g g g g g g g g g g",
             ],
-            Columns = ["b6 b6~a y6~a r8", "g4 r4 b8 g8 g8 g8", "g8 y6 r8 o4 b8"],
+            Columns = ["r12 b6~a y6~a b6 r6 g8", "g2 g8 r2 b8 b8", "g4 y6 o4 g8 g6"],
         },
         new()
         {
@@ -224,7 +224,7 @@ public static class Designs
                 "r b b b b b b b b r",
                 "r r r r r r r r r r",
             ],
-            Columns = ["y8 p8 g8 r8 b8", "b2 g8 b8 r8", "b8 r8 b2 r4 r8 o4"],
+            Columns = ["r3 g8 b10 y8 r4", "g8 r5 b8 r8 r8", "p8 o4 b2 b8 r8"],
         },
         new()
         {
@@ -439,7 +439,7 @@ public static class Designs
                 "o b b b b b b o",
                 "o o o o o o o o",
             ],
-            Columns = ["b6 y2 o2 b8", "r2 g4 o20 y2", "y2 r4 o6 b6"],
+            Columns = ["b8 o2 r4", "y2 y2 o6 o20 r2", "y2 b6 g4 b6"],
         },
         new()
         {
@@ -476,7 +476,7 @@ public static class Designs
                 "o p p p p p p p p p o",
                 "o o o o o o o o o o o",
             ],
-            Columns = ["?o8 p8 g1 c8 o8 o8", "?o8 ?p8 y8 p8 b8", "c6 ?b8 ?c8 c2 p8 o8"],
+            Columns = ["?o8 g1 b8 y8 p8 o8 c2", "p8 ?p8 p8 o8 o3", "c8 ?c8 ?b8 c6 o5 ?o8"],
         },
         new()
         {
@@ -530,7 +530,7 @@ public static class Designs
                 ". . . . . . . . . .",
                 ". . . . . . . . . .",
             ],
-            Columns = ["r4 y10 c4", "g8 c2 g12 r4", "b12 c2 b8 y6 y16"],
+            Columns = ["g12 c2 y2 y10", "b8 c2 r4 b12 y4", "r4 c2 g8 y16 c2"],
         },
         new()
         {
@@ -656,7 +656,7 @@ public static class Designs
                 "g # b b b b b b # g",
                 "g g g g g g g g g g",
             ],
-            Columns = ["g8 g5 y4~a p6", "b13 p4 y4~a g3 g18", "r3 b8 y10 o2"],
+            Columns = ["r3 g8 y4~a b13 g18", "g5 g3 y4~a y10", "o2 p6 p4 b8"],
         },
         new()
         {
