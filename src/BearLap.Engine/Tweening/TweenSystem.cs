@@ -21,9 +21,11 @@ public sealed class TweenSystem : IEngineSystem
     private bool _idleChanged;
     private long _seenDestructions = -1;
     private int _deferWakes;
-    private readonly Stack<TweenCore> _tweenPool = new();
-    private readonly Stack<SequenceCore> _sequencePool = new();
-    private readonly List<TweenCore> _toRecycle = new();
+    // Sized for the capacity up front: the first frame that ends many tweens at once (bricks
+    // emptied together) would otherwise grow them mid-play.
+    private readonly Stack<TweenCore> _tweenPool = new(DefaultTweenCapacity);
+    private readonly Stack<SequenceCore> _sequencePool = new(DefaultSequenceCapacity);
+    private readonly List<TweenCore> _toRecycle = new(DefaultTweenCapacity);
     private readonly List<TweenCore> _children = new();
     private int _tweenCapacity = DefaultTweenCapacity;
     private int _sequenceCapacity = DefaultSequenceCapacity;
@@ -86,6 +88,9 @@ public sealed class TweenSystem : IEngineSystem
         while (_sequencePool.Count + _sequencesOut < sequences) _sequencePool.Push(new SequenceCore());
         _active.EnsureCapacity(tweens + sequences);
         _idle.EnsureCapacity(tweens + sequences);
+        _toRecycle.EnsureCapacity(tweens + sequences);
+        _tweenPool.EnsureCapacity(tweens);
+        _sequencePool.EnsureCapacity(sequences);
     }
 
     internal TweenCore NewTween(TweenKind kind, float duration)
