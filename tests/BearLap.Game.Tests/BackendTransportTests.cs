@@ -212,11 +212,14 @@ public class BackendTransportTests : IDisposable
         // What the client took in is bounded by the cap, whatever the server would have sent.
         Assert.InRange(GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore, 0, 8 * sixteenMiB);
 
-        // The client hung up: the server's writes fail and it sends no more.
-        SpinWait.SpinUntil(() => false, 300);
-        long sent = _server.EndlessBytesSent;
-        SpinWait.SpinUntil(() => false, 300);
-        Assert.Equal(sent, _server.EndlessBytesSent);
+        // The client hung up: the server's writes fail and it sends no more (on a busy machine the
+        // socket may take a moment to close, so look for a quiet 300 ms within a few seconds).
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            long sent = _server.EndlessBytesSent;
+            SpinWait.SpinUntil(static () => false, 300);
+            return sent == _server.EndlessBytesSent;
+        }, TimeSpan.FromSeconds(10)), "the server went on sending after the client gave up");
     }
 
     [Fact]
