@@ -92,7 +92,7 @@ public class AttributionTests : BackendTestBase
         float firstAt = Time.time;
 
         _sdk.ChangeAttribution(Campaign);
-        Assert.True(Host.RunUntil(() => Debug.HasLine(l => l.Message.StartsWith("[Adjust] submitAdjustInfo debounced", StringComparison.Ordinal)), 2f));
+        Host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith("[Adjust] submitAdjustInfo debounced", StringComparison.Ordinal)), 2f);
         WaitForRequests(2);
         Assert.InRange(Time.time - firstAt, 4.9f, 5.5f);
         Assert.Contains("\"Network\":\"Spring Push\"", Attrs()[1]);

@@ -101,7 +101,7 @@ public class ClientEventTests : BackendTestBase
         attribution.attributionJson = "{\"Network\":\"Spring Push\"}";
         StepTo(5.9);
         Assert.Single(Server.Requests);
-        Assert.True(Host.RunUntil(() => held.IsCompleted && alsoHeld.IsCompleted, 3f));
+        Host.WaitUntil(() => held.IsCompleted && alsoHeld.IsCompleted, 3f);
         Assert.True(ResultOf(held) && ResultOf(alsoHeld));
         Assert.Equal(2, Server.Requests.Count);
         Assert.Equal("{\"Network\":\"Spring Push\"}", Server.Requests[1].Json!["adjustAttr"]!.GetValue<string>());
@@ -116,7 +116,7 @@ public class ClientEventTests : BackendTestBase
         var next = OnMain(() => BackendApi.submitAdjustInfo());
         StepTo(failedAt + 4.9);
         Assert.Equal(3, Server.Requests.Count);
-        Assert.True(Host.RunUntil(() => next.IsCompleted, 3f));
+        Host.WaitUntil(() => next.IsCompleted, 3f);
         Assert.True(ResultOf(next));
         Assert.Equal(4, Server.Requests.Count);
         AssertLogNeverShows(Uid, "gps-1", "adjust-adid-001", "android-9774d56d");

@@ -262,7 +262,7 @@ public class LevelEndPanelTests : BackendTestBase
         Host.Step(5);
 
         OnMain(AdManager.instance.startInit);
-        Assert.True(Host.RunUntil(() => _sdk.IsInterstitialReady("0f9e8d7c6b5a4938"), 5f), "no interstitial loaded after the start");
+        Host.WaitUntil(() => _sdk.IsInterstitialReady("0f9e8d7c6b5a4938"), 5f, what: "no interstitial loaded after the start");
     }
 
     [Fact]

@@ -343,7 +343,7 @@ public class SettingsPanelTests : BackendTestBase
         DesktopGoogleAccountChooser.SignInAnswer = ChooserAnswer.Choose;
         SignInManagerTemplate.Create();
         StartLevel();
-        Assert.True(Host.RunUntil(() => Singleton<FirebaseCoreService>.Instance.IsInitialized, 5f));
+        Host.WaitUntil(() => Singleton<FirebaseCoreService>.Instance.IsInitialized, 5f);
 
         // Settings from the header, the account section, then sign in so that there is an account to delete.
         Host.Tap(EngineObject.FindObjectsOfType<Button>().Single(b => b.name == "Settings").gameObject);
@@ -352,7 +352,7 @@ public class SettingsPanelTests : BackendTestBase
         Host.Tap(Child(panel.gameObject, "AccountButton"));
         Host.Step(1);
         Host.Tap(Child(panel.gameObject, "GoogleSignInButton"));
-        Assert.True(Host.RunUntil(() => CloudPlatform.Desktop!.Auth.CurrentUser != null && Shown(panel, "GoogleSignOutButton"), 5f));
+        Host.WaitUntil(() => CloudPlatform.Desktop!.Auth.CurrentUser != null && Shown(panel, "GoogleSignOutButton"), 5f);
 
         Host.Tap(Child(panel.gameObject, "DeleteAccountButton"));
         Host.Step(1);
@@ -362,7 +362,7 @@ public class SettingsPanelTests : BackendTestBase
         var card = Child(popUp.gameObject, "Card").transform;
 
         // It swells open and then waits for the answer, however long the player thinks.
-        Host.RunUntil(() => false, 3f);
+        Host.StepSeconds(3f);
         Assert.True(EngineObject.IsAlive(popUp.gameObject));
         Assert.Equal(1f, card.localScale.X, 3);
         Assert.NotNull(CloudPlatform.Desktop!.Auth.CurrentUser);
@@ -372,7 +372,7 @@ public class SettingsPanelTests : BackendTestBase
         Host.Tap(popUp._validateButton!.gameObject);
         Host.Step(1);
         Host.Tap(popUp._validateButton.gameObject);
-        Host.RunUntil(() => false, 1f);
+        Host.StepSeconds(1f);
         Assert.False(EngineObject.IsAlive(popUp.gameObject));
         Assert.Null(CloudPlatform.Desktop.Auth.CurrentUser);
         Assert.Single(Debug.Lines, l => l.Message.EndsWith("User account deleted successfully.", StringComparison.Ordinal)
@@ -390,14 +390,14 @@ public class SettingsPanelTests : BackendTestBase
         Host.Tap(Child(panel.gameObject, "AccountButton"));
         Host.Step(1);
         Host.Tap(Child(panel.gameObject, "DeleteAccountButton"));
-        Host.RunUntil(() => false, 1f);
+        Host.StepSeconds(1f);
         var popUp = Singleton<PopUpManager>.Instance.CurrentPopUp!;
         Debug.ClearLines();
 
         Host.Tap(popUp._cancelButton!.gameObject);
         Host.Step(1);
         Host.Tap(popUp._validateButton!.gameObject);
-        Host.RunUntil(() => false, 1f);
+        Host.StepSeconds(1f);
         Assert.False(EngineObject.IsAlive(popUp.gameObject));
         Assert.DoesNotContain(Debug.Lines, l => l.Message.Contains("OnDeleteCurrentUser", StringComparison.Ordinal));
     }

@@ -183,7 +183,7 @@ public class StoreScreenTests : BackendTestBase
 
         // Real time counts, also while play stands still.
         Time.timeScale = 0f;
-        Assert.True(Host.RunUntil(() => !Overlay().activeSelf, 65f, 0.1f), "the overlay stayed up");
+        Host.WaitUntil(() => !Overlay().activeSelf, 65f, 0.1f, what: "the overlay stayed up");
         Assert.InRange(Time.unscaledTime - startedAt, 59.9f, 60.3f);
         Assert.True(Debug.HasLine("[IAP] => Purchase of gold_1k failed: NoAnswerFromStore"));
         Assert.Equal(100, Dm.data.goldAmount);

@@ -64,7 +64,7 @@ public class ScreenLayoutTests : BackendTestBase
         _store = StoreService.Desktop;
         var purchaser = new GameObject("Purchaser").AddComponent<Purchaser>();
         EngineObject.DontDestroyOnLoad(purchaser.gameObject);
-        Host.RunUntil(() => _store.IsConnected, 1f);
+        Host.WaitUntil(() => _store.IsConnected, 1f);
     }
 
     public override void Dispose()
@@ -188,7 +188,7 @@ public class ScreenLayoutTests : BackendTestBase
         for (int flip = 0; flip < 2; flip++)
         {
             Host.Tap(track);
-            Host.RunUntil(() => false, 1f);
+            Host.StepSeconds(1f);
             var trackRect = UIGeometry.ScreenRect((RectTransform)track.transform);
             var knobRect = UIGeometry.ScreenRect(knob);
             var word = TransformRect(TextMetrics.DrawnRect(state), UIGeometry.LocalToScreenMatrix(state.transform));
@@ -221,7 +221,7 @@ public class ScreenLayoutTests : BackendTestBase
     private Shown Home()
     {
         Host.LoadScene(HomeSceneBuilder.SceneName);
-        Host.RunUntil(() => false, 2f);
+        Host.StepSeconds(2f);
         return new Shown(null);
     }
 
@@ -243,7 +243,7 @@ public class ScreenLayoutTests : BackendTestBase
         Home();
         var home = HomeController();
         OnMain(() => open(home));
-        Host.RunUntil(() => false, 1.5f);
+        Host.StepSeconds(1.5f);
         return new Shown([FindUnder(home.panelsParent!, panel), .. besides.Select(Find)]);
     }
 
@@ -254,7 +254,7 @@ public class ScreenLayoutTests : BackendTestBase
         if (signedIn) OnMain(() => Ostrivane_Firebase_Asset.Scripts.FirebaseAuthUIController.SetLastProvider("google.com"));
         var panel = FindUnder(HomeController().panelsParent!, "Settings");
         Host.Tap(FindUnder(panel.transform, "AccountButton"));
-        Host.RunUntil(() => false, 1f);
+        Host.StepSeconds(1f);
         return new Shown([FindUnder(panel.transform, "AuthContainer")]);
     }
 
@@ -263,7 +263,7 @@ public class ScreenLayoutTests : BackendTestBase
         _store.Answer = StoreAnswer.Dialog;
         HomePanel(h => h.showStorePanelButtonClick(), "Store");
         Host.Tap(EngineObject.FindObjectOfType<StoreItemControl>()!.gameObject);
-        Host.RunUntil(() => _store.Dialog != null, 1f);
+        Host.WaitUntil(() => _store.Dialog != null, 1f);
         Host.Step(2);
         return new Shown([_store.Dialog!.gameObject]);
     }
@@ -289,9 +289,9 @@ public class ScreenLayoutTests : BackendTestBase
     {
         PlayerPrefs.SetInt("CurrentLevel", FiveRowLevel);
         Host.LoadScene(InGameSceneBuilder.SceneName);
-        Host.RunUntil(() => Debug.HasLine(l => l.Message.StartsWith($"Level {FiveRowLevel} yüklendi", StringComparison.Ordinal)), 5f);
+        Host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith($"Level {FiveRowLevel} yüklendi", StringComparison.Ordinal)), 5f);
         // The columns slide in and the intro plays before the board is still.
-        Host.RunUntil(() => false, 3f);
+        Host.StepSeconds(3f);
         return EngineObject.FindObjectOfType<SceneManagerControl>() ?? throw new InvalidOperationException("no level controller");
     }
 
@@ -307,7 +307,7 @@ public class ScreenLayoutTests : BackendTestBase
         var controller = StartLevel();
         var before = EngineObject.FindObjectsOfType<Canvas>().SelectMany(c => c.GetComponentsInChildren<Transform>()).Select(t => t.gameObject).ToHashSet();
         OnMain(() => open(controller));
-        Host.RunUntil(() => false, 1.5f);
+        Host.StepSeconds(1.5f);
         if (panel != null) return new Shown([FindUnder(controller.panelsParent!, panel)]);
         // The scene's own panel: the topmost object that was not shown before.
         var opened = EngineObject.FindObjectsOfType<Canvas>().SelectMany(c => c.GetComponentsInChildren<Transform>())
