@@ -7,12 +7,16 @@ namespace BearLap.Game;
 internal static class HeaderParts
 {
     /// <summary>The bar across the top edge of <paramref name="canvas"/>, <paramref name="height"/> tall.</summary>
-    public static Image Bar(Transform canvas, string name, float height)
+    public static Image Bar(Transform canvas, string name, float height) => EdgeBar(canvas, name, height, top: true);
+
+    /// <summary>A panel bar across the top or the bottom edge of <paramref name="canvas"/>, <paramref name="height"/> tall.</summary>
+    public static Image EdgeBar(Transform canvas, string name, float height, bool top)
     {
+        float edge = top ? 1f : 0f;
         var bar = RectTransform.Create(name, canvas, new Vector2(0, height));
-        bar.anchorMin = new Vector2(0, 1);
-        bar.anchorMax = new Vector2(1, 1);
-        bar.pivot = new Vector2(0.5f, 1);
+        bar.anchorMin = new Vector2(0, edge);
+        bar.anchorMax = new Vector2(1, edge);
+        bar.pivot = new Vector2(0.5f, edge);
         var image = bar.gameObject.AddComponent<Image>();
         image.sprite = GameArt.Panel();
         image.type = ImageType.Sliced;

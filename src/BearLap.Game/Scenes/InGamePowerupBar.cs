@@ -24,13 +24,8 @@ public static class InGamePowerupBar
     public static PowerupButtonControl[] Build(SceneManagerControl controller, LevelLoader loader)
     {
         var canvas = InGameHeader.CreateCanvas("BottomCanvas", BarOrder).transform;
-        var panel = RectTransform.Create("BottomPanel", canvas, new Vector2(0, PanelHeight));
-        panel.anchorMin = new Vector2(0, 0);
-        panel.anchorMax = new Vector2(1, 0);
-        panel.pivot = new Vector2(0.5f, 0);
-        var panelImage = panel.gameObject.AddComponent<Image>();
-        panelImage.sprite = GameArt.Panel();
-        panelImage.type = ImageType.Sliced;
+        var panelImage = HeaderParts.EdgeBar(canvas, "BottomPanel", PanelHeight, top: false);
+        var panel = (RectTransform)panelImage.transform;
         controller.bottomPanelBgImage = panelImage;
 
         var bar = RectTransform.Create("PowerupBar", panel, Vector2.Zero);
