@@ -6,8 +6,8 @@ namespace BearLap.Engine;
 /// The game's font in the window: loaded once with every glyph the texts use (ASCII, Latin-1, Latin
 /// Extended-A for Turkish, and symbols such as ∞ and arrows), and the drawing and measuring of lines.
 /// A block of text is broken into lines and measured once and kept (with each line's UTF-8 bytes for
-/// the drawing call) while it is drawn at the same size and width, so a steady frame neither splits,
-/// measures nor allocates for its texts; blocks not drawn for a while are let go.
+/// the drawing call) while it is drawn at the same size and width (<see cref="TextBlockCache"/>), so a
+/// steady frame neither splits, measures nor allocates for its texts, even when their content changes.
 /// </summary>
 internal sealed unsafe class RaylibText : IDisposable
 {
@@ -29,8 +29,9 @@ internal sealed unsafe class RaylibText : IDisposable
         {
             Debug.LogWarning($"The font '{path}' could not be loaded; text is drawn with the built-in font (ASCII only).");
             _font = RL.GetFontDefault();
-            return;
         }
+        _blocks = new TextBlockCache(new FontMeasure(_font));
+        if (!_own) return;
         var tex = _font.Texture;
         RL.GenTextureMipmaps(ref tex);
         RL.SetTextureFilter(tex, Raylib_cs.TextureFilter.Trilinear);
@@ -63,102 +64,64 @@ internal sealed unsafe class RaylibText : IDisposable
 
     /// <summary>
     /// Draws a block of text (lines split at '\n' and, past <paramref name="maxWidth"/> pixels, between
-    /// words; zero-width marks removed) with its anchor point at a screen position (pixels, y down),
-    /// turned clockwise by <paramref name="rotationDegrees"/>.
+    /// words; zero-width marks removed; with <paramref name="rightToLeft"/>, right-to-left letters put in
+    /// display order) with its anchor point at a screen position (pixels, y down), turned clockwise by
+    /// <paramref name="rotationDegrees"/>.
     /// </summary>
     public void DrawBlock(string text, Vector2 anchorPoint, float rotationDegrees, float sizePx, float lineSpacing,
-        TextAnchor anchor, TextAlignment alignment, Raylib_cs.Color tint, float maxWidth = float.PositiveInfinity)
+        TextAnchor anchor, TextAlignment alignment, Raylib_cs.Color tint, float maxWidth = float.PositiveInfinity,
+        bool rightToLeft = false)
     {
         if (string.IsNullOrEmpty(text) || sizePx < 1f) return;
-        var block = Shape(text, sizePx, maxWidth);
-        var lines = block.Lines;
-        if (lines.Length == 0) return;
+        var block = _blocks.Get(text, rightToLeft, sizePx, maxWidth);
+        int count = block.LineCount;
+        if (count == 0) return;
         float lineHeight = sizePx * lineSpacing;
         float width = block.Width;
-        float height = lineHeight * (lines.Length - 1) + sizePx;
+        float height = lineHeight * (count - 1) + sizePx;
         int col = (int)anchor % 3, row = (int)anchor / 3;
         float ax = col * 0.5f * width, ay = row * 0.5f * height;
-        for (int i = 0; i < lines.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             float lx = alignment switch
             {
                 TextAlignment.Left => 0,
-                TextAlignment.Right => width - block.Widths[i],
-                _ => (width - block.Widths[i]) * 0.5f,
+                TextAlignment.Right => width - block.LineWidth(i),
+                _ => (width - block.LineWidth(i)) * 0.5f,
             };
-            Draw(lines[i], anchorPoint, new Vector2(ax - lx, ay - i * lineHeight), rotationDegrees, sizePx, tint);
+            DrawLine(block, i, anchorPoint, new Vector2(ax - lx, ay - i * lineHeight), rotationDegrees, sizePx, tint);
         }
     }
 
     /// <summary>Called once a frame: lets go of blocks that have not been drawn for a while.</summary>
-    public void EndFrame()
+    public void EndFrame() => _blocks.EndFrame();
+
+    private readonly TextBlockCache _blocks;
+
+    /// <summary>Draws one line of a block from its UTF-8 bytes, as <see cref="Draw(string, Vector2, Vector2, float, float, Raylib_cs.Color)"/>.</summary>
+    private void DrawLine(ShapedText block, int line, Vector2 position, Vector2 origin, float rotationDegrees, float sizePx, Raylib_cs.Color tint)
     {
-        _frame++;
-        if (_frame % SweepFrames != 0) return;
-        _stale.Clear();
-        foreach (var (key, block) in _blocks)
-            if (_frame - block.LastUsed > KeepFrames) _stale.Add(key);
-        foreach (var key in _stale) _blocks.Remove(key);
-    }
-
-    private const int KeepFrames = 300;
-    private const int SweepFrames = 60;
-    private readonly Dictionary<BlockKey, Block> _blocks = new();
-    private readonly List<BlockKey> _stale = new();
-    private int _frame;
-
-    private readonly record struct BlockKey(string Text, float Size, float MaxWidth);
-
-    private sealed class Block
-    {
-        public byte[][] Lines = [];
-        public float[] Widths = [];
-        public float Width;
-        public int LastUsed;
-    }
-
-    private Block Shape(string text, float sizePx, float maxWidth)
-    {
-        var key = new BlockKey(text, sizePx, maxWidth);
-        if (_blocks.TryGetValue(key, out var block))
-        {
-            block.LastUsed = _frame;
-            return block;
-        }
-        var visible = TextShaping.VisibleText(text);
-        var lines = new List<string>();
-        if (visible.Length > 0)
-            foreach (var line in visible.Split('\n')) Wrap(line, sizePx, maxWidth, lines);
-        block = new Block { Lines = new byte[lines.Count][], Widths = new float[lines.Count], LastUsed = _frame };
-        for (int i = 0; i < lines.Count; i++)
-        {
-            block.Lines[i] = Utf8(lines[i]);
-            block.Widths[i] = Measure(lines[i], sizePx).X;
-            block.Width = MathF.Max(block.Width, block.Widths[i]);
-        }
-        _blocks[key] = block;
-        return block;
-    }
-
-    private static byte[] Utf8(string line)
-    {
-        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(line) + 1];
-        System.Text.Encoding.UTF8.GetBytes(line, bytes);
-        return bytes;
-    }
-
-    /// <summary>Draws one line given as UTF-8 bytes ending in a zero, as <see cref="Draw(string, Vector2, Vector2, float, float, Raylib_cs.Color)"/>.</summary>
-    private void Draw(byte[] line, Vector2 position, Vector2 origin, float rotationDegrees, float sizePx, Raylib_cs.Color tint)
-    {
-        if (line.Length <= 1 || sizePx < 1f || tint.A == 0) return;
-        fixed (byte* p = line)
+        if (block.ByteLength(line) == 0 || sizePx < 1f || tint.A == 0) return;
+        fixed (byte* p = &block.Bytes[block.ByteStart(line)])
             RL.DrawTextPro(_font, (sbyte*)p, position, origin, rotationDegrees, sizePx, Spacing(sizePx), tint);
     }
 
-    private void Wrap(string line, float sizePx, float maxWidth, List<string> into) =>
-        TextBlock.Wrap(line, sizePx, maxWidth, _measureWidth ??= (l, px) => Measure(l, px).X, into);
+    /// <summary>Measures with the window's font through a kept buffer of UTF-8 bytes.</summary>
+    private sealed class FontMeasure(Raylib_cs.Font font) : ILineMeasure
+    {
+        private byte[] _bytes = new byte[64];
 
-    private Func<string, float, float>? _measureWidth;
+        public float Width(ReadOnlySpan<char> line, float sizePx)
+        {
+            if (line.Length == 0) return 0;
+            int need = System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+            if (_bytes.Length < need) _bytes = new byte[Math.Max(need, _bytes.Length * 2)];
+            int n = System.Text.Encoding.UTF8.GetBytes(line, _bytes);
+            _bytes[n] = 0;
+            fixed (byte* p = _bytes)
+                return RL.MeasureTextEx(font, (sbyte*)p, sizePx, Spacing(sizePx)).X;
+        }
+    }
 
     public void Dispose()
     {

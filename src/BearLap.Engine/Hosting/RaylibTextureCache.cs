@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using RL = Raylib_cs.Raylib;
 
 namespace BearLap.Engine;
@@ -9,39 +11,62 @@ namespace BearLap.Engine;
 internal sealed unsafe class RaylibTextureCache : IDisposable
 {
     private const int KeepFrames = 600;
-    private readonly Dictionary<Texture2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Texture2D> _stale = new();
+    // Sized for the textures of a busy scene, so drawing one more seldom grows the table.
+    private const int InitialCapacity = 512;
+    private readonly Dictionary<Texture2D, Entry> _entries = new(InitialCapacity, ReferenceEqualityComparer.Instance);
+    private readonly List<Texture2D> _stale = new(InitialCapacity);
     private int _frame;
+
+    public RaylibTextureCache()
+    {
+        // The native calls are made once before play: the first call into each costs a small object.
+        uint pixel = 0;
+        var gpu = Upload(&pixel, 1, 1, FilterMode.Point);
+        Refresh(gpu, &pixel);
+        RL.UnloadTexture(gpu);
+    }
 
     public Raylib_cs.Texture2D Get(Texture2D texture)
     {
-        if (_entries.TryGetValue(texture, out var e))
+        // Entries are values in the table, changed in place, so a texture drawn for the first time
+        // costs the table no new object.
+        ref var e = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, texture);
+        if (!Unsafe.IsNullRef(ref e))
         {
             if (e.Version != texture.version)
             {
-                fixed (byte* p = texture._rgba) RL.UpdateTexture(e.Gpu, p);
+                fixed (byte* p = texture._rgba) Refresh(e.Gpu, p);
                 e.Version = texture.version;
             }
             e.LastUsed = _frame;
             return e.Gpu;
         }
         Raylib_cs.Texture2D gpu;
-        fixed (byte* p = texture._rgba)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = p,
-                Width = texture.width,
-                Height = texture.height,
-                Mipmaps = 1,
-                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = RL.LoadTextureFromImage(image);
-        }
-        RL.SetTextureFilter(gpu, texture.filterMode == FilterMode.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        fixed (byte* p = texture._rgba) gpu = Upload(p, texture.width, texture.height, texture.filterMode);
         _entries[texture] = new Entry { Gpu = gpu, Version = texture.version, LastUsed = _frame };
         return gpu;
     }
+
+    // Compiled once, fully, rather than in tiers: a native call first reached from code compiled
+    // anew mid-play costs a small object, and an upload is seldom reached.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static Raylib_cs.Texture2D Upload(void* rgba, int width, int height, FilterMode filter)
+    {
+        var image = new Raylib_cs.Image
+        {
+            Data = rgba,
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+        };
+        var gpu = RL.LoadTextureFromImage(image);
+        RL.SetTextureFilter(gpu, filter == FilterMode.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        return gpu;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Refresh(Raylib_cs.Texture2D gpu, void* rgba) => RL.UpdateTexture(gpu, rgba);
 
     /// <summary>
     /// Uploads textures asked for ahead (<see cref="TexturePreload"/>) until <paramref name="budgetSeconds"/>
@@ -75,7 +100,7 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
         _entries.Clear();
     }
 
-    private sealed class Entry
+    private struct Entry
     {
         public Raylib_cs.Texture2D Gpu;
         public int Version;

@@ -143,11 +143,12 @@ internal sealed class RaylibUiDrawer
             {
                 var offset = new Vector2(i % 2 == 0 ? d.X : -d.X, i < 2 ? d.Y : -d.Y);
                 var p = Vector2.Transform(anchorLocal + offset, m);
-                _text.DrawBlock(text.displayText, p, rotation, text.fontSize * sy, text.lineSpacing, text.alignment, alignment,
-                    RaylibWorldDrawer.ToRl(rim), maxWidth);
+                _text.DrawBlock(text.text, p, rotation, text.fontSize * sy, text.lineSpacing, text.alignment, alignment,
+                    RaylibWorldDrawer.ToRl(rim), maxWidth, text.isRightToLeftText);
             }
         }
-        _text.DrawBlock(text.displayText, at, rotation, text.fontSize * sy, text.lineSpacing, text.alignment, alignment,
-            RaylibWorldDrawer.ToRl(tint), maxWidth);
+        // The block is kept by the text as set, so its display form is worked out only when it changes.
+        _text.DrawBlock(text.text, at, rotation, text.fontSize * sy, text.lineSpacing, text.alignment, alignment,
+            RaylibWorldDrawer.ToRl(tint), maxWidth, text.isRightToLeftText);
     }
 }

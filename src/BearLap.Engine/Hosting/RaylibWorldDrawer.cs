@@ -23,6 +23,25 @@ internal sealed class RaylibWorldDrawer
         _text = text;
         _twoTone = twoTone;
         _ui = ui;
+        BindNativeCalls();
+    }
+
+    /// <summary>
+    /// The first call into each native function costs the runtime a small object as it binds the call.
+    /// Drawing that only some scenes need (particles, line joints, the light's darkening, masks) is so
+    /// called once here, with nothing that shows (a see-through dot off the screen), before the first
+    /// frame, rather than in the middle of play.
+    /// </summary>
+    private static void BindNativeCalls()
+    {
+        var clear = new Raylib_cs.Color(0, 0, 0, 0);
+        RL.DrawCircleV(new Vector2(-8, -8), 1, clear);
+        RL.BeginBlendMode(BlendMode.Multiplied);
+        RL.DrawRectangle(-8, -8, 1, 1, clear);
+        RL.EndBlendMode();
+        RL.BeginScissorMode(0, 0, 1, 1);
+        RL.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
     }
 
     public void Draw(int screenWidth, int screenHeight)

@@ -90,6 +90,9 @@ internal sealed class TwoToneShader : IDisposable
         }
         _mainLoc = RL.GetShaderLocation(_shader, "mainColor");
         _shadowLoc = RL.GetShaderLocation(_shader, "shadowColor");
+        // Bound once before play (the first call into a native function makes a small object); the
+        // colours are set for real before the first sprite that needs them.
+        RL.SetShaderValue(_shader, _mainLoc, Vector4.Zero, Raylib_cs.ShaderUniformDataType.Vec4);
     }
 
     public bool Available { get; }
