@@ -22,6 +22,19 @@ internal sealed class RenderWorld : IEngineSystem
     {
         _renderers.Add(r);
         if (r is ParticleSystem ps) _particleSystems.Add(ps);
+        // The draw list's room grows as renderers come (while a scene is built), not in a frame's drawing.
+        Reserve(_renderers.Count);
+    }
+
+    private void Reserve(int n)
+    {
+        if (n > _keys.Length)
+        {
+            int size = Math.Max(n, _keys.Length * 2);
+            _keys = new long[size];
+            _sorted = new Renderer[size];
+        }
+        if (n > _drawList.Capacity) _drawList.Capacity = Math.Max(n, _drawList.Capacity * 2);
     }
 
     public void Remove(Renderer r) => _dirty = true;
@@ -58,12 +71,7 @@ internal sealed class RenderWorld : IEngineSystem
     {
         Compact();
         int n = _renderers.Count;
-        if (n > _keys.Length)
-        {
-            int size = Math.Max(n, _keys.Length * 2);
-            _keys = new long[size];
-            _sorted = new Renderer[size];
-        }
+        Reserve(n);
         bool inOrder = true;
         long previous = long.MinValue;
         for (int i = 0; i < n; i++)
