@@ -6,6 +6,7 @@ using BearLap.Bench;
 var sections = new (string name, string title, Action<BenchTable> run)[]
 {
     ("engine-frame", "Engine overhead per headless frame", EngineFrameBench.Run),
+    ("ui-frame", "The UI pass per headless frame", UIFrameBench.Run),
     ("level-parse", "Reading a level file", LevelParseBench.Run),
     ("board-build", "Reading and building a level's board", BoardBuildBench.Run),
     ("bear-lap", "Play with every card on its lap", BearLapBench.Run),
