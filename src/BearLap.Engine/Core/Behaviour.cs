@@ -29,6 +29,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            NotifyUI();
             if (_gameObject == null || _gameObject._isTemplate || !_awoken || _destroyed) return;
             if (value && _gameObject.activeInHierarchy) Runtime.Current.EnableBehaviour(this);
             else if (!value && _live) Runtime.Current.DisableBehaviour(this);

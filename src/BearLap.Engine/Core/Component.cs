@@ -36,6 +36,16 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>() where T : class => _gameObject.GetComponentInParent<T>();
     public T[] GetComponents<T>() where T : class => _gameObject.GetComponents<T>();
 
+    /// <summary>
+    /// Tells the root canvas above that this component changed what the UI pass lays out, draws or
+    /// lets the pointer hit (a setting of a UI component, or the component coming or going).
+    /// </summary>
+    internal void NotifyUI()
+    {
+        if (this is Canvas) Transform.HierarchyChanged();
+        _gameObject?.transform.MarkUI();
+    }
+
     /// <summary>Called once when the component first becomes part of an active object.</summary>
     internal virtual void InternalAwake() { }
 

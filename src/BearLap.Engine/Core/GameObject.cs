@@ -52,6 +52,7 @@ public sealed class GameObject : EngineObject
         if (_activeSelf == value) return;
         bool wasActive = activeInHierarchy;
         _activeSelf = value;
+        transform.MarkUI();
         if (_isTemplate || _destroyed || !_registered) return;
         bool nowActive = activeInHierarchy;
         if (!wasActive && nowActive) Runtime.Current.ActivateHierarchy(this);
@@ -71,6 +72,7 @@ public sealed class GameObject : EngineObject
         if (c is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         c._gameObject = this;
         _components.Add(c);
+        c.NotifyUI();
         Runtime.Current.OnComponentAdded(c);
         return c;
     }

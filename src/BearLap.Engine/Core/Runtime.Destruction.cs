@@ -70,6 +70,7 @@ public sealed partial class Runtime
         c._destroyed = true;
         DestructionCount++;
         c.CancelDestroyToken();
+        c.NotifyUI();
         if (c._awoken)
         {
             Call(c, LifeCall.InternalDestroy);

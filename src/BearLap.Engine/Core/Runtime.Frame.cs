@@ -48,7 +48,8 @@ public sealed partial class Runtime
             var s = _systemList[i];
             if (s.Stage != stage) continue;
             try { s.Tick(); }
-            catch (Exception e) { Debug.LogException(e); }
+            // A check that the UI kept up with a change must fail the run that found it, not only log.
+            catch (Exception e) when (e is not UIWorld.MissedChangeException) { Debug.LogException(e); }
         }
     }
 

@@ -89,6 +89,7 @@ public sealed partial class Runtime
     {
         if (b._live) return;
         b._live = true;
+        b.NotifyUI();
         if (!b._started && !b._startQueued)
         {
             b._startQueued = true;
@@ -101,6 +102,7 @@ public sealed partial class Runtime
     {
         if (!b._live) return;
         b._live = false;
+        b.NotifyUI();
         Call(b, LifeCall.OnDisable);
     }
 

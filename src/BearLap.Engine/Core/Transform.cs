@@ -18,7 +18,44 @@ public class Transform : Component
     private static long _changeCount;
     private long _changedAt;
 
-    private void Changed() => _changedAt = ++_changeCount;
+    private void Changed()
+    {
+        _changedAt = ++_changeCount;
+        MarkUI();
+    }
+
+    // The root canvas this transform lies under (null outside any), kept until the shape of some
+    // hierarchy changes: a re-parenting, or a canvas added or removed, moves the shared version on.
+    private static int _hierarchyVersion = 1;
+    private Canvas? _uiCanvas;
+    private int _uiCanvasAt;
+
+    /// <summary>Forgets every transform's root canvas: a hierarchy changed shape or gained or lost a canvas.</summary>
+    internal static void HierarchyChanged() => Interlocked.Increment(ref _hierarchyVersion);
+
+    /// <summary>Tells the root canvas above (if any) that something it lays out or draws changed.</summary>
+    internal void MarkUI() => UICanvas()?.MarkLayoutDirty(this);
+
+    /// <summary>The topmost canvas from this transform up, or null.</summary>
+    internal Canvas? UICanvas()
+    {
+        int v = _hierarchyVersion;
+        if (_uiCanvasAt == v) return _uiCanvas;
+        var found = _parent?.UICanvas();
+        if (found == null && _gameObject != null)
+        {
+            var comps = _gameObject._components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Canvas c && !c._destroyed)
+                {
+                    found = c;
+                    break;
+                }
+        }
+        _uiCanvas = found;
+        _uiCanvasAt = v;
+        return found;
+    }
 
     /// <summary>The current value of the shared change count, to stamp a value derived from world poses.</summary>
     internal static long ChangeStamp => _changeCount;
@@ -58,6 +95,7 @@ public class Transform : Component
     public void SetSiblingIndex(int index)
     {
         if (_parent == null) return;
+        MarkUI();
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
@@ -81,9 +119,11 @@ public class Transform : Component
         Vector3 pos = position;
         float rot = eulerAngles.Z;
         Vector3 scale = lossyScale;
+        MarkUI();
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        HierarchyChanged();
         Changed();
         if (worldPositionStays)
         {
@@ -239,6 +279,9 @@ public class Transform : Component
             _children = new List<Transform>();
             _parent = null;
         }
+        // A member-wise copy also carries the source's root canvas.
+        _uiCanvas = null;
+        _uiCanvasAt = 0;
         Changed();
     }
 
@@ -254,13 +297,16 @@ public class Transform : Component
     {
         child._parent = this;
         _children.Add(child);
+        HierarchyChanged();
         child.Changed();
     }
 
     internal void DetachRaw()
     {
+        MarkUI();
         _parent?._children.Remove(this);
         _parent = null;
+        HierarchyChanged();
         Changed();
     }
 }

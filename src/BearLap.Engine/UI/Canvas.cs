@@ -7,11 +7,45 @@ namespace BearLap.Engine;
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
-    public int sortingOrder;
+    private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
+
+    public RenderMode renderMode
+    {
+        get => _renderMode;
+        set
+        {
+            if (_renderMode == value) return;
+            _renderMode = value;
+            NotifyUI();
+        }
+    }
+
+    private int _sortingOrder;
+
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            NotifyUI();
+        }
+    }
+
+    private Camera? _worldCamera;
 
     /// <summary>The camera a world-space canvas is seen through (the main camera when unset).</summary>
-    public Camera? worldCamera;
+    public Camera? worldCamera
+    {
+        get => _worldCamera;
+        set
+        {
+            if (ReferenceEquals(_worldCamera, value)) return;
+            _worldCamera = value;
+            NotifyUI();
+        }
+    }
 
     private float _scaleFactor = 1f;
 
@@ -23,7 +57,11 @@ public sealed class Canvas : Behaviour
             var scaler = gameObject.GetComponent<CanvasScaler>();
             return scaler != null && scaler.enabled ? scaler.ComputeScaleFactor() : _scaleFactor;
         }
-        set => _scaleFactor = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "a scale factor is positive");
+        set
+        {
+            _scaleFactor = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "a scale factor is positive");
+            NotifyUI();
+        }
     }
 
     public RectTransform? rectTransform => transform as RectTransform;
@@ -61,6 +99,21 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    // Something under this canvas changed since the UI pass last walked it.
+    [NonSerialized] internal bool _layoutDirty = true;
+
+    // What the UI pass found when it last walked this canvas.
+    [NonSerialized] private CanvasBatch? _batch;
+
+    internal CanvasBatch Batch => _batch ??= new CanvasBatch { canvas = this };
+
+    /// <summary>Something this canvas lays out or draws changed: the next UI pass walks it again.</summary>
+    internal void MarkLayoutDirty(Transform source)
+    {
+        _layoutDirty = true;
+        if (UIWorld.VerifySkippedWalks && UIWorld.Checking) UIWorld.NoteWriteDuringCheck(source);
+    }
+
     internal override void InternalAwake()
     {
         if (transform is not RectTransform)
@@ -69,4 +122,13 @@ public sealed class Canvas : Behaviour
     }
 
     internal override void InternalDestroy() => UIWorld.Current.RemoveCanvas();
+
+    internal override void ResetEngineState(GameObject owner)
+    {
+        base.ResetEngineState(owner);
+        _layoutDirty = true;
+        _batch = null;
+        // A copy is a new canvas in some hierarchy: the transforms under it find their root anew.
+        Transform.HierarchyChanged();
+    }
 }

@@ -5,6 +5,16 @@ public sealed class CanvasBatch
 {
     internal readonly List<UIDrawItem> _items = new();
 
+    // The scroll lists under the canvas, and the canvas's mapping to the screen, as last walked.
+    internal readonly List<ScrollRect> _scrolls = new();
+    internal Matrix3x2 _toScreen;
+
+    // Left out of a UI pass (hidden, nested, without a camera): walked afresh when it comes back.
+    internal bool _stale = true;
+
+    // How many times the canvas was walked.
+    internal int _walks;
+
     public Canvas canvas { get; internal set; } = null!;
 
     public IReadOnlyList<UIDrawItem> items => _items;

@@ -17,20 +17,86 @@ public sealed class CanvasScaler : Behaviour
         Shrink,
     }
 
-    public ScaleMode uiScaleMode = ScaleMode.ConstantPixelSize;
+    private ScaleMode _uiScaleMode = ScaleMode.ConstantPixelSize;
+
+    public ScaleMode uiScaleMode
+    {
+        get => _uiScaleMode;
+        set
+        {
+            if (_uiScaleMode == value) return;
+            _uiScaleMode = value;
+            NotifyUI();
+        }
+    }
+
+    private float _scaleFactor = 1f;
 
     /// <summary>The factor of <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
-    public float scaleFactor = 1f;
+    public float scaleFactor
+    {
+        get => _scaleFactor;
+        set
+        {
+            if (_scaleFactor == value) return;
+            _scaleFactor = value;
+            NotifyUI();
+        }
+    }
 
-    public Vector2 referenceResolution = new(800, 600);
+    private Vector2 _referenceResolution = new(800, 600);
+
+    public Vector2 referenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            if (_referenceResolution == value) return;
+            _referenceResolution = value;
+            NotifyUI();
+        }
+    }
+
+    private float _matchWidthOrHeight;
 
     /// <summary>0: the reference width fills the screen's width; 1: its height fills the screen's height.</summary>
-    public float matchWidthOrHeight;
+    public float matchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set
+        {
+            if (_matchWidthOrHeight == value) return;
+            _matchWidthOrHeight = value;
+            NotifyUI();
+        }
+    }
 
-    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+    private ScreenMatchMode _screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
+
+    public ScreenMatchMode screenMatchMode
+    {
+        get => _screenMatchMode;
+        set
+        {
+            if (_screenMatchMode == value) return;
+            _screenMatchMode = value;
+            NotifyUI();
+        }
+    }
+
+    private float _referencePixelsPerUnit = 100f;
 
     /// <summary>Sprite pixels that make one canvas unit at a sprite's own pixels-per-unit of 100.</summary>
-    public float referencePixelsPerUnit = 100f;
+    public float referencePixelsPerUnit
+    {
+        get => _referencePixelsPerUnit;
+        set
+        {
+            if (_referencePixelsPerUnit == value) return;
+            _referencePixelsPerUnit = value;
+            NotifyUI();
+        }
+    }
 
     public float ComputeScaleFactor()
     {

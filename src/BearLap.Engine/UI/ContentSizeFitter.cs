@@ -5,8 +5,31 @@ public sealed class ContentSizeFitter : Behaviour
 {
     public enum FitMode { Unconstrained, PreferredSize }
 
-    public FitMode horizontalFit = FitMode.Unconstrained;
-    public FitMode verticalFit = FitMode.PreferredSize;
+    private FitMode _horizontalFit = FitMode.Unconstrained;
+
+    public FitMode horizontalFit
+    {
+        get => _horizontalFit;
+        set
+        {
+            if (_horizontalFit == value) return;
+            _horizontalFit = value;
+            NotifyUI();
+        }
+    }
+
+    private FitMode _verticalFit = FitMode.PreferredSize;
+
+    public FitMode verticalFit
+    {
+        get => _verticalFit;
+        set
+        {
+            if (_verticalFit == value) return;
+            _verticalFit = value;
+            NotifyUI();
+        }
+    }
 
     internal void Apply(RectTransform self)
     {

@@ -11,8 +11,19 @@ public abstract class Graphic : Behaviour, IColorTarget
         set => _color = value;
     }
 
+    private bool _raycastTarget = true;
+
     /// <summary>Whether the pointer stops here (and the world beneath does not get it).</summary>
-    public bool raycastTarget = true;
+    public bool raycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            NotifyUI();
+        }
+    }
 
     /// <summary>The tint of a button's state (pressed, disabled), applied on top of <see cref="color"/>.</summary>
     [NonSerialized] internal Color _stateTint = Color.white;

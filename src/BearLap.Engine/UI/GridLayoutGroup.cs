@@ -5,12 +5,58 @@ public class GridLayoutGroup : LayoutGroup
 {
     public enum Constraint { Flexible, FixedColumnCount }
 
-    public Vector2 cellSize = new(100, 100);
-    public Vector2 spacing;
-    public Constraint constraint = Constraint.Flexible;
+    private Vector2 _cellSize = new(100, 100);
+
+    public Vector2 cellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (_cellSize == value) return;
+            _cellSize = value;
+            NotifyUI();
+        }
+    }
+
+    private Vector2 _spacing;
+
+    public Vector2 spacing
+    {
+        get => _spacing;
+        set
+        {
+            if (_spacing == value) return;
+            _spacing = value;
+            NotifyUI();
+        }
+    }
+
+    private Constraint _constraint = Constraint.Flexible;
+
+    public Constraint constraint
+    {
+        get => _constraint;
+        set
+        {
+            if (_constraint == value) return;
+            _constraint = value;
+            NotifyUI();
+        }
+    }
+
+    private int _constraintCount = 2;
 
     /// <summary>Columns when the count is fixed.</summary>
-    public int constraintCount = 2;
+    public int constraintCount
+    {
+        get => _constraintCount;
+        set
+        {
+            if (_constraintCount == value) return;
+            _constraintCount = value;
+            NotifyUI();
+        }
+    }
 
     private int Columns(float innerWidth, int count)
     {

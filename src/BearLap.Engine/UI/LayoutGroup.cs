@@ -6,10 +6,32 @@ namespace BearLap.Engine;
 /// </summary>
 public abstract class LayoutGroup : Behaviour
 {
-    public RectOffset padding = new();
+    private RectOffset _padding = new();
+
+    public RectOffset padding
+    {
+        get => _padding;
+        set
+        {
+            if (ReferenceEquals(_padding, value)) return;
+            _padding = value;
+            NotifyUI();
+        }
+    }
+
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
 
     /// <summary>Where the block of children sits when it is smaller than the rectangle.</summary>
-    public TextAnchor childAlignment = TextAnchor.UpperLeft;
+    public TextAnchor childAlignment
+    {
+        get => _childAlignment;
+        set
+        {
+            if (_childAlignment == value) return;
+            _childAlignment = value;
+            NotifyUI();
+        }
+    }
 
     [NonSerialized] private List<RectTransform> _children = new();
 

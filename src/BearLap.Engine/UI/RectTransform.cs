@@ -19,26 +19,50 @@ public sealed class RectTransform : Transform
     public Vector2 anchorMin
     {
         get => _anchorMin;
-        set { Sync(); _anchorMin = value; Place(); }
+        set
+        {
+            Sync();
+            if (_anchorMin != value) MarkUI();
+            _anchorMin = value;
+            Place();
+        }
     }
 
     public Vector2 anchorMax
     {
         get => _anchorMax;
-        set { Sync(); _anchorMax = value; Place(); }
+        set
+        {
+            Sync();
+            if (_anchorMax != value) MarkUI();
+            _anchorMax = value;
+            Place();
+        }
     }
 
     /// <summary>The point of the rectangle that sits on the anchored position, as a fraction of its size.</summary>
     public Vector2 pivot
     {
         get => _pivot;
-        set { Sync(); _pivot = value; Place(); }
+        set
+        {
+            Sync();
+            if (_pivot != value) MarkUI();
+            _pivot = value;
+            Place();
+        }
     }
 
     public Vector2 sizeDelta
     {
         get => _sizeDelta;
-        set { Sync(); _sizeDelta = value; Place(); }
+        set
+        {
+            Sync();
+            if (_sizeDelta != value) MarkUI();
+            _sizeDelta = value;
+            Place();
+        }
     }
 
     public Vector2 anchoredPosition
@@ -51,6 +75,7 @@ public sealed class RectTransform : Transform
         set
         {
             Sync();
+            if (_anchored != value) MarkUI();
             _anchored = value;
             Place();
         }
@@ -90,6 +115,7 @@ public sealed class RectTransform : Transform
     public void Stretch()
     {
         Sync();
+        MarkUI();
         _anchorMin = Vector2.Zero;
         _anchorMax = Vector2.One;
         _sizeDelta = Vector2.Zero;

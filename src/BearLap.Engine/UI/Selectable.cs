@@ -3,14 +3,71 @@ namespace BearLap.Engine;
 /// <summary>A UI control the pointer works (a button, a slider), tinting its graphic by its state.</summary>
 public abstract class Selectable : Behaviour
 {
-    public bool interactable = true;
+    private bool _interactable = true;
+
+    public bool interactable
+    {
+        get => _interactable;
+        set
+        {
+            if (_interactable == value) return;
+            _interactable = value;
+            NotifyUI();
+        }
+    }
+
+    private Graphic? _targetGraphic;
 
     /// <summary>The graphic tinted by the state; the first graphic on the same object when unset.</summary>
-    public Graphic? targetGraphic;
+    public Graphic? targetGraphic
+    {
+        get => _targetGraphic;
+        set
+        {
+            if (ReferenceEquals(_targetGraphic, value)) return;
+            _targetGraphic = value;
+            NotifyUI();
+        }
+    }
 
-    public Color normalColor = Color.white;
-    public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
-    public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+    private Color _normalColor = Color.white;
+
+    public Color normalColor
+    {
+        get => _normalColor;
+        set
+        {
+            if (_normalColor == value) return;
+            _normalColor = value;
+            NotifyUI();
+        }
+    }
+
+    private Color _pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
+
+    public Color pressedColor
+    {
+        get => _pressedColor;
+        set
+        {
+            if (_pressedColor == value) return;
+            _pressedColor = value;
+            NotifyUI();
+        }
+    }
+
+    private Color _disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    public Color disabledColor
+    {
+        get => _disabledColor;
+        set
+        {
+            if (_disabledColor == value) return;
+            _disabledColor = value;
+            NotifyUI();
+        }
+    }
 
     // Set by the UI pass: whether every canvas group above allows interaction.
     [NonSerialized] internal bool _groupsAllow = true;
@@ -20,6 +77,18 @@ public abstract class Selectable : Behaviour
     public bool IsInteractable() => interactable && isActiveAndEnabled && _groupsAllow;
 
     internal Graphic? Target => targetGraphic ?? gameObject.GetComponent<Graphic>();
+
+    /// <summary>Whether the pointer holds this control down (over it).</summary>
+    internal bool Pressed
+    {
+        get => _pressed;
+        set
+        {
+            if (_pressed == value) return;
+            _pressed = value;
+            NotifyUI();
+        }
+    }
 
     internal void ApplyTint()
     {

@@ -6,11 +6,70 @@ namespace BearLap.Engine;
 /// </summary>
 public class Slider : Selectable
 {
-    public float minValue;
-    public float maxValue = 1f;
-    public bool wholeNumbers;
-    public RectTransform? fillRect;
-    public RectTransform? handleRect;
+    private float _minValue;
+
+    public float minValue
+    {
+        get => _minValue;
+        set
+        {
+            if (_minValue == value) return;
+            _minValue = value;
+            NotifyUI();
+        }
+    }
+
+    private float _maxValue = 1f;
+
+    public float maxValue
+    {
+        get => _maxValue;
+        set
+        {
+            if (_maxValue == value) return;
+            _maxValue = value;
+            NotifyUI();
+        }
+    }
+
+    private bool _wholeNumbers;
+
+    public bool wholeNumbers
+    {
+        get => _wholeNumbers;
+        set
+        {
+            if (_wholeNumbers == value) return;
+            _wholeNumbers = value;
+            NotifyUI();
+        }
+    }
+
+    private RectTransform? _fillRect;
+
+    public RectTransform? fillRect
+    {
+        get => _fillRect;
+        set
+        {
+            if (ReferenceEquals(_fillRect, value)) return;
+            _fillRect = value;
+            NotifyUI();
+        }
+    }
+
+    private RectTransform? _handleRect;
+
+    public RectTransform? handleRect
+    {
+        get => _handleRect;
+        set
+        {
+            if (ReferenceEquals(_handleRect, value)) return;
+            _handleRect = value;
+            NotifyUI();
+        }
+    }
     public UIEvent<float> onValueChanged = new();
 
     private float _value;

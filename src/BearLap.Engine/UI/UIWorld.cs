@@ -11,11 +11,13 @@ internal sealed class UIWorld : IEngineSystem
     public const float DragThreshold = 10f;
 
     private readonly List<Canvas> _canvases = new();
-    private readonly List<CanvasBatch> _pool = new();
     private readonly List<CanvasBatch> _overlay = new();
     private readonly List<CanvasBatch> _world = new();
     private readonly List<ScrollRect> _scrolls = new();
     private bool _dirty;
+
+    // What every canvas depends on: the screen's size and the padding of every layout group.
+    private int _screenWidth = -1, _screenHeight = -1, _offsetsVersion = -1;
 
     // The press in progress.
     private bool _pressActive, _releasedLastFrame, _dragging, _over;
@@ -27,7 +29,11 @@ internal sealed class UIWorld : IEngineSystem
 
     public FrameStage Stage => FrameStage.EarlyUpdate;
 
-    public void AddCanvas(Canvas c) => _canvases.Add(c);
+    public void AddCanvas(Canvas c)
+    {
+        _canvases.Add(c);
+        c._layoutDirty = true;
+    }
 
     public void RemoveCanvas() => _dirty = true;
 
@@ -36,6 +42,15 @@ internal sealed class UIWorld : IEngineSystem
     public IReadOnlyList<CanvasBatch> WorldSpace => _world;
 
     public bool PointerOverUI => _over;
+
+    /// <summary>How many times a canvas was walked (laid out and listed) since the run began.</summary>
+    internal int WalkCount { get; private set; }
+
+    /// <summary>
+    /// When on, a canvas kept from its last walk is also walked afresh, and any difference (a change
+    /// nothing reported) throws <see cref="MissedChangeException"/>. The test suites turn it on.
+    /// </summary>
+    internal static bool VerifySkippedWalks;
 
     public void Tick()
     {
@@ -46,7 +61,12 @@ internal sealed class UIWorld : IEngineSystem
             if (s.isActiveAndEnabled) s.Tick(dt);
     }
 
-    /// <summary>Lays the canvases out and rebuilds the drawing lists.</summary>
+    /// <summary>
+    /// Lays the canvases out and rebuilds their drawing lists. A canvas is walked again only when
+    /// something under it reported a change since its last walk (see <see cref="Canvas.MarkLayoutDirty"/>);
+    /// a walk whose layout moves something reports that too, so a layout that settles over a few
+    /// walks gets them.
+    /// </summary>
     public void Layout()
     {
         if (_dirty)
@@ -54,24 +74,51 @@ internal sealed class UIWorld : IEngineSystem
             _canvases.RemoveAll(static c => c._destroyed);
             _dirty = false;
         }
+        bool all = false;
+        if (Screen.width != _screenWidth || Screen.height != _screenHeight || RectOffset.Version != _offsetsVersion)
+        {
+            _screenWidth = Screen.width;
+            _screenHeight = Screen.height;
+            _offsetsVersion = RectOffset.Version;
+            all = true;
+        }
         _overlay.Clear();
         _world.Clear();
         _scrolls.Clear();
-        int used = 0;
-        foreach (var canvas in _canvases)
+        for (int c = 0; c < _canvases.Count; c++)
         {
-            if (!canvas.isActiveAndEnabled || !canvas.isRootCanvas) continue;
-            if (canvas.renderMode == RenderMode.WorldSpace && (canvas.worldCamera ?? Camera.main) == null) continue;
-            if (used == _pool.Count) _pool.Add(new CanvasBatch());
-            var batch = _pool[used++];
-            batch.canvas = canvas;
-            batch._items.Clear();
+            var canvas = _canvases[c];
+            var batch = canvas.Batch;
+            if (!canvas.isActiveAndEnabled || !canvas.isRootCanvas
+                || (canvas.renderMode == RenderMode.WorldSpace && (canvas.worldCamera ?? Camera.main) == null))
+            {
+                batch._stale = true;
+                continue;
+            }
             bool overlay = canvas.renderMode == RenderMode.ScreenSpaceOverlay;
-            Walk(canvas.transform, UIGeometry.CanvasToScreen(canvas), true, 1f, true, true, default, false, overlay, batch._items);
+            // A world-space canvas also moves with whatever carries it and with the camera.
+            bool moved = !overlay && UIGeometry.CanvasToScreen(canvas) != batch._toScreen;
+            if (all || moved || batch._stale || canvas._layoutDirty) WalkCanvas(canvas, batch, overlay);
+            else if (VerifySkippedWalks) Check(canvas, batch, overlay);
             (overlay ? _overlay : _world).Add(batch);
+            var scrolls = batch._scrolls;
+            for (int i = 0; i < scrolls.Count; i++) _scrolls.Add(scrolls[i]);
         }
         _overlay.Sort(static (a, b) => Order(a.canvas, b.canvas));
         _world.Sort(static (a, b) => Order(a.canvas, b.canvas));
+    }
+
+    private void WalkCanvas(Canvas canvas, CanvasBatch batch, bool overlay)
+    {
+        // Cleared first: what the walk itself moves marks the canvas again for the next pass.
+        canvas._layoutDirty = false;
+        batch._stale = false;
+        batch._items.Clear();
+        batch._scrolls.Clear();
+        batch._toScreen = UIGeometry.CanvasToScreen(canvas);
+        WalkCount++;
+        batch._walks++;
+        Walk(canvas.transform, batch._toScreen, true, 1f, true, true, default, false, overlay, batch._items, batch._scrolls);
     }
 
     private static int Order(Canvas a, Canvas b)
@@ -81,7 +128,7 @@ internal sealed class UIWorld : IEngineSystem
     }
 
     private void Walk(Transform t, Matrix3x2 parentToScreen, bool isRoot, float alpha, bool interactable, bool blocks,
-        Rect clip, bool clipped, bool takesPointer, List<UIDrawItem> into)
+        Rect clip, bool clipped, bool takesPointer, List<UIDrawItem> into, List<ScrollRect> scrolls)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
@@ -110,17 +157,18 @@ internal sealed class UIWorld : IEngineSystem
             if (c._destroyed) continue;
             switch (c)
             {
-                case Slider slider:
-                    slider._groupsAllow = interactable;
-                    slider.UpdateVisuals();
-                    slider.ApplyTint();
-                    break;
                 case Selectable sel:
+                    bool allowed = sel._groupsAllow;
+                    var target = _checking ? sel.Target : null;
+                    var tint = target?._stateTint ?? default;
                     sel._groupsAllow = interactable;
+                    if (sel is Slider slider) slider.UpdateVisuals();
                     sel.ApplyTint();
+                    if (_checking && _difference == null && (allowed != interactable || (target != null && target._stateTint != tint)))
+                        _difference = $"{PathOf(t)}: its state tint or its canvas groups' leave to react";
                     break;
                 case ScrollRect scroll:
-                    _scrolls.Add(scroll);
+                    scrolls.Add(scroll);
                     break;
             }
         }
@@ -156,7 +204,79 @@ internal sealed class UIWorld : IEngineSystem
 
         var children = t._children;
         for (int i = 0; i < children.Count; i++)
-            Walk(children[i], toScreen, false, alpha, interactable, blocks, clip, clipped, takesPointer, into);
+            Walk(children[i], toScreen, false, alpha, interactable, blocks, clip, clipped, takesPointer, into, scrolls);
+    }
+
+    // The check of a kept canvas (see VerifySkippedWalks): a fresh walk into lists of its own.
+    private readonly List<UIDrawItem> _freshItems = new();
+    private readonly List<ScrollRect> _freshScrolls = new();
+    private bool _checking;
+    private string? _difference;
+    [ThreadStatic] private static bool _checkingAny;
+    [ThreadStatic] private static Transform? _writtenDuringCheck;
+
+    /// <summary>A fresh walk is checking a kept canvas: whatever it moves is a change that went unreported.</summary>
+    internal static bool Checking => _checkingAny;
+
+    internal static void NoteWriteDuringCheck(Transform t) => _writtenDuringCheck ??= t;
+
+    /// <summary>Thrown when a canvas kept from its last walk differs from a fresh walk of it.</summary>
+    internal sealed class MissedChangeException(string message) : InvalidOperationException(message);
+
+    private void Check(Canvas canvas, CanvasBatch batch, bool overlay)
+    {
+        _freshItems.Clear();
+        _freshScrolls.Clear();
+        _difference = null;
+        _writtenDuringCheck = null;
+        _checking = _checkingAny = true;
+        var toScreen = UIGeometry.CanvasToScreen(canvas);
+        try
+        {
+            Walk(canvas.transform, toScreen, true, 1f, true, true, default, false, overlay, _freshItems, _freshScrolls);
+        }
+        finally
+        {
+            _checking = _checkingAny = false;
+        }
+        var diff = _difference;
+        if (diff == null && _writtenDuringCheck != null) diff = $"{PathOf(_writtenDuringCheck)}: the layout moved or resized it";
+        if (diff == null && toScreen != batch._toScreen) diff = $"{PathOf(canvas.transform)}: the canvas's mapping to the screen";
+        if (diff == null) diff = Compare(batch._items, _freshItems);
+        if (diff == null && !batch._scrolls.SequenceEqual(_freshScrolls)) diff = $"{PathOf(canvas.transform)}: the scroll lists under it";
+        if (diff != null)
+            throw new MissedChangeException($"The UI pass kept canvas '{PathOf(canvas.transform)}' from its last walk, but a fresh walk differs at {diff}.");
+    }
+
+    private static string? Compare(List<UIDrawItem> kept, List<UIDrawItem> fresh)
+    {
+        int n = Math.Min(kept.Count, fresh.Count);
+        for (int i = 0; i < n; i++)
+        {
+            var a = kept[i];
+            var b = fresh[i];
+            string? what = a.graphic != b.graphic ? "which graphic is drawn"
+                : a.toScreen != b.toScreen ? "where it is drawn"
+                : a.alpha != b.alpha ? "its canvas groups' alpha"
+                : a.clipped != b.clipped || (a.clipped && a.clip != b.clip) ? "its clipping"
+                : a.raycastable != b.raycastable ? "whether the pointer stops on it"
+                : null;
+            if (what != null) return $"{PathOf(b.graphic.transform)}: {what}";
+        }
+        if (kept.Count != fresh.Count)
+        {
+            var extra = kept.Count > fresh.Count ? kept[n].graphic : fresh[n].graphic;
+            return $"{PathOf(extra.transform)}: the number of graphics drawn ({kept.Count} kept, {fresh.Count} fresh)";
+        }
+        return null;
+    }
+
+    /// <summary>The object's path from its root, for the check's messages.</summary>
+    private static string PathOf(Transform t)
+    {
+        var path = t.gameObject.name;
+        for (var p = t.parent; p != null; p = p.parent) path = p.gameObject.name + "/" + path;
+        return path;
     }
 
     private static Rect Intersect(in Rect a, in Rect b)
@@ -218,7 +338,7 @@ internal sealed class UIWorld : IEngineSystem
                 if (_scroll != null && !_scroll.isActiveAndEnabled) _scroll = null;
                 if (_pressTarget != null)
                 {
-                    _pressTarget._pressed = true;
+                    _pressTarget.Pressed = true;
                     _pressTarget.PointerDown(pos);
                 }
                 break;
@@ -238,7 +358,7 @@ internal sealed class UIWorld : IEngineSystem
                         _scroll.BeginDrag();
                     }
                     if (_dragging && _scroll != null) _scroll.Drag(pos - _lastPos, Time.unscaledDeltaTime);
-                    if (_pressTarget != null) _pressTarget._pressed = hit != null && IsUnder(hit.gameObject, _pressTarget.gameObject);
+                    if (_pressTarget != null) _pressTarget.Pressed = hit != null && IsUnder(hit.gameObject, _pressTarget.gameObject);
                 }
                 break;
             default:
@@ -262,7 +382,7 @@ internal sealed class UIWorld : IEngineSystem
 
     private void Release()
     {
-        if (_pressTarget != null) _pressTarget._pressed = false;
+        if (_pressTarget != null) _pressTarget.Pressed = false;
         _pressTarget = null;
     }
 

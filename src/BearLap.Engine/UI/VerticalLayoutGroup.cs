@@ -3,10 +3,32 @@ namespace BearLap.Engine;
 /// <summary>Stacks its children from the top down, <see cref="spacing"/> apart.</summary>
 public class VerticalLayoutGroup : LayoutGroup
 {
-    public float spacing;
+    private float _spacing;
+
+    public float spacing
+    {
+        get => _spacing;
+        set
+        {
+            if (_spacing == value) return;
+            _spacing = value;
+            NotifyUI();
+        }
+    }
+
+    private bool _childControlWidth = true;
 
     /// <summary>Children take the whole inner width; otherwise they keep their own width.</summary>
-    public bool childControlWidth = true;
+    public bool childControlWidth
+    {
+        get => _childControlWidth;
+        set
+        {
+            if (_childControlWidth == value) return;
+            _childControlWidth = value;
+            NotifyUI();
+        }
+    }
 
     public override Vector2 PreferredSize(float width)
     {
