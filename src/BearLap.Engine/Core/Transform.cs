@@ -21,7 +21,8 @@ public class Transform : Component
     private void Changed()
     {
         _changedAt = ++_changeCount;
-        MarkUI();
+        // Outside any canvas, with the answer still good, this is all the UI costs a transform.
+        if (_uiCanvas != null || _uiCanvasAt != _hierarchyVersion) MarkUI();
     }
 
     // The root canvas this transform lies under (null outside any), kept until the shape of some

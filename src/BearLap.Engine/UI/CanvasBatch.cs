@@ -15,6 +15,11 @@ public sealed class CanvasBatch
     // How many times the canvas was walked.
     internal int _walks;
 
+    // What the pointer's look found on this canvas, at which point, as of which walk.
+    internal Vector2 _rayPoint;
+    internal Graphic? _rayHit;
+    internal int _rayWalks = -1;
+
     public Canvas canvas { get; internal set; } = null!;
 
     public IReadOnlyList<UIDrawItem> items => _items;

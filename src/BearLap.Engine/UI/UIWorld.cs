@@ -108,6 +108,35 @@ internal sealed class UIWorld : IEngineSystem
         _world.Sort(static (a, b) => Order(a.canvas, b.canvas));
     }
 
+    /// <summary>
+    /// The frame's own look under the pointer: like <see cref="Raycast"/>, but each canvas keeps its
+    /// answer while the pointer stays put and the canvas is not walked again.
+    /// </summary>
+    private Graphic? PointerRaycast(Vector2 screen)
+    {
+        for (int b = _overlay.Count - 1; b >= 0; b--)
+        {
+            var batch = _overlay[b];
+            Graphic? hit;
+            // A canvas told of a change since its walk may have moved a rectangle the look reads.
+            if (batch._rayWalks == batch._walks && batch._rayPoint == screen && !batch.canvas._layoutDirty)
+            {
+                hit = batch._rayHit;
+                if (VerifySkippedWalks && RaycastBatch(batch, screen) != hit)
+                    throw new MissedChangeException($"The pointer's kept hit on canvas '{PathOf(batch.canvas.transform)}' at {screen} differs from a fresh look.");
+            }
+            else
+            {
+                hit = RaycastBatch(batch, screen);
+                batch._rayHit = hit;
+                batch._rayPoint = screen;
+                batch._rayWalks = batch._walks;
+            }
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
     private void WalkCanvas(Canvas canvas, CanvasBatch batch, bool overlay)
     {
         // Cleared first: what the walk itself moves marks the canvas again for the next pass.
@@ -291,17 +320,24 @@ internal sealed class UIWorld : IEngineSystem
     {
         for (int b = _overlay.Count - 1; b >= 0; b--)
         {
-            var items = _overlay[b]._items;
-            for (int i = items.Count - 1; i >= 0; i--)
-            {
-                var it = items[i];
-                if (!it.raycastable) continue;
-                if (it.clipped && !it.clip.Contains(screen)) continue;
-                if (!Matrix3x2.Invert(it.toScreen, out var inv)) continue;
-                var local = Vector2.Transform(screen, inv);
-                var rt = it.graphic.transform as RectTransform;
-                if (rt != null && Inside(rt.rect, local)) return it.graphic;
-            }
+            var hit = RaycastBatch(_overlay[b], screen);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    private static Graphic? RaycastBatch(CanvasBatch batch, Vector2 screen)
+    {
+        var items = batch._items;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var it = items[i];
+            if (!it.raycastable) continue;
+            if (it.clipped && !it.clip.Contains(screen)) continue;
+            if (!Matrix3x2.Invert(it.toScreen, out var inv)) continue;
+            var local = Vector2.Transform(screen, inv);
+            var rt = it.graphic.transform as RectTransform;
+            if (rt != null && Inside(rt.rect, local)) return it.graphic;
         }
         return null;
     }
@@ -317,7 +353,7 @@ internal sealed class UIWorld : IEngineSystem
         }
         if (Input.touchCount == 0)
         {
-            var under = Raycast(new Vector2(Input.mousePosition.X, Input.mousePosition.Y));
+            var under = PointerRaycast(new Vector2(Input.mousePosition.X, Input.mousePosition.Y));
             _over = _pressActive || under != null;
             float wheel = Input.mouseScrollDelta.Y;
             if (wheel != 0 && under != null && Up<ScrollRect>(under.gameObject) is { } list && list.isActiveAndEnabled) list.Wheel(wheel);
@@ -325,7 +361,7 @@ internal sealed class UIWorld : IEngineSystem
         }
         var touch = Input.GetTouch(0);
         var pos = touch.position;
-        var hit = Raycast(pos);
+        var hit = PointerRaycast(pos);
         switch (touch.phase)
         {
             case TouchPhase.Began:
