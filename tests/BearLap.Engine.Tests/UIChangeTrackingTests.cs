@@ -200,6 +200,37 @@ public class UIChangeTrackingTests : IDisposable
     }
 
     [Fact]
+    public void The_pointer_over_the_UI_follows_a_control_that_moves_or_hides_under_a_still_pointer()
+    {
+        var s = Build();
+        _host.Step(3);
+        int clicks = 0;
+        s.Button.onClick.AddListener(() => clicks++);
+        _host.Tap(UIGeometry.ScreenCenter(s.Play));
+        Assert.Equal(1, clicks);
+        // The pointer stays where it tapped.
+        _host.Step(2);
+        Assert.True(EventSystem.IsPointerOverUI);
+
+        s.Play.anchoredPosition += new Vector2(0, 300);
+        _host.Step(1);
+        Assert.False(EventSystem.IsPointerOverUI);
+        s.Play.anchoredPosition -= new Vector2(0, 300);
+        _host.Step(1);
+        Assert.True(EventSystem.IsPointerOverUI);
+        s.Group.blocksRaycasts = false;
+        _host.Step(1);
+        Assert.False(EventSystem.IsPointerOverUI);
+        s.Group.blocksRaycasts = true;
+        s.Panel.gameObject.SetActive(false);
+        _host.Step(1);
+        Assert.False(EventSystem.IsPointerOverUI);
+        s.Panel.gameObject.SetActive(true);
+        _host.Step(1);
+        Assert.True(EventSystem.IsPointerOverUI);
+    }
+
+    [Fact]
     public void A_state_change_that_bypasses_the_notices_fails_the_frame_with_the_object_path()
     {
         var s = Build();
