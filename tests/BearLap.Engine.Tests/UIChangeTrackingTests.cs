@@ -200,6 +200,26 @@ public class UIChangeTrackingTests : IDisposable
     }
 
     [Fact]
+    public void Writing_the_values_a_part_already_has_walks_nothing()
+    {
+        var s = Build();
+        _host.Step(3);
+        int walks = UIWorld.Current.WalkCount;
+        for (int i = 0; i < 3; i++)
+        {
+            // What a finished tween or a per-frame refresh writes again and again.
+            s.Play.localScale = s.Play.localScale;
+            s.Play.anchoredPosition = s.Play.anchoredPosition;
+            s.Group.alpha = s.Group.alpha;
+            s.Slider.value = s.Slider.value;
+            s.LabelText.gameObject.SetActive(true);
+            s.Button.interactable = true;
+            _host.Step(1);
+        }
+        Assert.Equal(walks, UIWorld.Current.WalkCount);
+    }
+
+    [Fact]
     public void The_pointer_over_the_UI_follows_a_control_that_moves_or_hides_under_a_still_pointer()
     {
         var s = Build();

@@ -18,11 +18,17 @@ public class Transform : Component
     private static long _changeCount;
     private long _changedAt;
 
-    private void Changed()
+    private void Changed() => Changed(true);
+
+    /// <summary>
+    /// Stamps a change; the UI hears of it only when <paramref name="differs"/>, so code that writes
+    /// the same place or scale every frame does not have its canvas laid out again each time.
+    /// </summary>
+    private void Changed(bool differs)
     {
         _changedAt = ++_changeCount;
         // Outside any canvas, with the answer still good, this is all the UI costs a transform.
-        if (_uiCanvas != null || _uiCanvasAt != _hierarchyVersion) MarkUI();
+        if (differs && (_uiCanvas != null || _uiCanvasAt != _hierarchyVersion)) MarkUI();
     }
 
     // The root canvas this transform lies under (null outside any), kept until the shape of some
@@ -146,8 +152,9 @@ public class Transform : Component
         get => _localPosition;
         set
         {
+            bool differs = _localPosition != value;
             _localPosition = value;
-            Changed();
+            Changed(differs);
         }
     }
 
@@ -156,8 +163,9 @@ public class Transform : Component
         get => _localScale;
         set
         {
+            bool differs = _localScale != value;
             _localScale = value;
-            Changed();
+            Changed(differs);
         }
     }
 
@@ -167,8 +175,9 @@ public class Transform : Component
         get => _localEuler;
         set
         {
+            bool differs = _localEuler != value;
             _localEuler = value;
-            Changed();
+            Changed(differs);
         }
     }
 
@@ -185,8 +194,9 @@ public class Transform : Component
         {
             var e = value;
             if (_parent != null) e.Z -= _parent.eulerAngles.Z;
+            bool differs = _localEuler != e;
             _localEuler = e;
-            Changed();
+            Changed(differs);
         }
     }
 
@@ -205,8 +215,10 @@ public class Transform : Component
         get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
         set
         {
-            _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
-            Changed();
+            var local = _parent == null ? value : _parent.InverseTransformPoint(value);
+            bool differs = _localPosition != local;
+            _localPosition = local;
+            Changed(differs);
         }
     }
 
@@ -259,8 +271,9 @@ public class Transform : Component
     {
         var e = _localEuler;
         e.Z += zDegrees;
+        bool differs = _localEuler != e;
         _localEuler = e;
-        Changed();
+        Changed(differs);
     }
 
     private static Vector3 Rotate(Vector3 p, float degrees)
