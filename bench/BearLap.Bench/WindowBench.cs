@@ -89,22 +89,34 @@ internal static class WindowBench
         table.Add("  bytes per frame (drawing)", Percentiles(steady.Select(f => (double)f.DrawBytes).ToArray()));
         table.Add("  mean bytes per frame (whole frame, drawing)", steady.Average(f => f.Bytes), steady.Average(f => f.DrawBytes), double.NaN, double.NaN);
 
-        // The frame that builds the level (at its end, after presenting; with --level the home screen
-        // it follows was drawn for the first time in that same frame), then the first ones that draw it.
+        // The frame that builds the level (at its end, after presenting; with --level it follows the
+        // home screen's first frames, as a player's tap on play does), then the first ones that draw it.
         var build = frames[open];
-        table.Add("level opening: the frame that builds it: period, work before present (home's first frame), rest ms",
+        table.Add("level opening: the frame that builds it: period, work before present, rest ms",
             build.Period * 1000, build.Work * 1000, (build.Period - build.Work) * 1000, double.NaN);
-        var drawing = frames.Skip(open + 1).Take(SceneStartFrames).Select(f => f.Period * 1000).ToArray();
-        table.Add($"level opening: the next {drawing.Length} frame periods ms", Pad(drawing));
+        var drawing = frames.Skip(open + 1).Take(SceneStartFrames).ToList();
+        table.Add($"level opening: the next {drawing.Count} frame periods ms", Pad(drawing.Select(f => f.Period * 1000).ToArray()));
+        table.Add($"level opening: the next {drawing.Count} frames' work before present ms", Pad(drawing.Select(f => f.Work * 1000).ToArray()));
 
         int home = frames.FindIndex(f => f.Scene == HomeScene);
         if (home >= 0 && home + 1 < frames.Count)
         {
             double firstDrawn = frames[0].Start + frames[0].Work;
+            // The home scene is built at the end of frames[home]; frames[home + 1] runs its Start and draws it first.
             var shown = frames[home + 1];
             double toHome = shown.Start + shown.Work - firstDrawn;
             table.Add($"first frame drawn to home screen shown s (boot waits {BootWait:0.0} s; beyond it)", toHome, toHome - BootWait, double.NaN, double.NaN);
-            table.Add("home screen's first frame periods ms", Pad(frames.Skip(home).Take(SceneStartFrames + 1).Select(f => f.Period * 1000).ToArray()));
+            table.Add("home screen: the frame that builds it, its first frame, the next: periods ms",
+                Pad(frames.Skip(home).Take(SceneStartFrames + 1).Select(f => f.Period * 1000).ToArray()));
+            table.Add("home screen's first frame: period, work before present, rest ms",
+                shown.Period * 1000, shown.Work * 1000, (shown.Period - shown.Work) * 1000, double.NaN);
+            if (home < open)
+            {
+                // No frame from the home screen's first to the level's first drawn ones should stall.
+                var around = frames.Skip(home + 1).Take(open + SceneStartFrames - home).ToList();
+                table.Add($"home's first frame to the level's first {SceneStartFrames} drawn: dearest frame period ms, frames",
+                    around.Max(f => f.Period) * 1000, around.Count, double.NaN, double.NaN);
+            }
         }
         else
         {

@@ -3,13 +3,22 @@ namespace BearLap.Game;
 /// <summary>
 /// Starting the game at a chosen level (the desktop's "--level N"). The boot runs as usual; when it
 /// reaches the home screen for the first time, the levels before N count as passed (progress is
-/// raised to N - 1, never lowered) and the level scene opens at level N in place of the player's tap
-/// on play. With the progress at N - 1 the level panels and the home screen show level N; a player
-/// who has already passed N keeps that progress, and those screens show the player's own next level.
+/// raised to N - 1, never lowered) and, once the home screen has been on screen for
+/// <see cref="HomeFramesBeforeLevel"/> frames, the level scene opens at level N in place of the
+/// player's tap on play. With the progress at N - 1 the level panels and the home screen show level
+/// N; a player who has already passed N keeps that progress, and those screens show the player's own
+/// next level.
 /// </summary>
 public static class StartLevelOption
 {
     public const string LevelPreference = "CurrentLevel";
+
+    /// <summary>
+    /// Frames the home screen runs before the level opens. A player sees the home screen before
+    /// tapping play, so the level is not built in the frame that first draws the home screen; a fixed
+    /// count keeps runs alike.
+    /// </summary>
+    public const int HomeFramesBeforeLevel = 10;
 
     /// <summary>Arms the option for this run; call before the first scene loads.</summary>
     public static void Arm(int level)
@@ -30,8 +39,24 @@ public static class StartLevelOption
                 dm.SaveUserData();
             }
             PlayerPrefs.SetInt(LevelPreference, level);
-            SceneManager.LoadScene(InGameSceneBuilder.SceneName);
+            // Part of the home scene: if the home screen goes elsewhere first, the level is not forced on it.
+            new GameObject("StartLevelOption").AddComponent<OpenLevelAfterHome>().level = level;
         }
         SceneManager.sceneLoaded += OnLoaded;
+    }
+
+    /// <summary>Opens the level once the home screen has run its frames.</summary>
+    private sealed class OpenLevelAfterHome : Behaviour
+    {
+        internal int level;
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames < HomeFramesBeforeLevel) return;
+            PlayerPrefs.SetInt(LevelPreference, level);
+            SceneManager.LoadScene(InGameSceneBuilder.SceneName);
+            Destroy(gameObject);
+        }
     }
 }
