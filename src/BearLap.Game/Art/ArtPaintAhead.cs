@@ -11,7 +11,10 @@ namespace BearLap.Game;
 public static class ArtPaintAhead
 {
     private static readonly object Gate = new();
-    private static Task? _painting;
+    private static Task? _painting, _compilingGeneric;
+
+    private static System.Reflection.Assembly[] GameCode =>
+        [typeof(ArtPaintAhead).Assembly, typeof(Runtime).Assembly, typeof(BearLap.Platform.SystemDialog).Assembly];
 
     /// <summary>Starts painting (once; later calls return the same work).</summary>
     public static Task Start()
@@ -19,9 +22,22 @@ public static class ArtPaintAhead
         lock (Gate) return _painting ??= Task.Run(PaintAll);
     }
 
+    /// <summary>
+    /// Called as the boot starts its wait, once the start scene stands: besides the painting, the
+    /// generic code the game uses is compiled now (once), since compiling it any earlier would slow
+    /// the start scene's own first frame.
+    /// </summary>
+    public static Task StartWhileBootWaits()
+    {
+        var painting = Start();
+        Task generic;
+        lock (Gate) generic = _compilingGeneric ??= CodePreparation.CompileGenericAhead(GameCode);
+        return Task.WhenAll(painting, generic);
+    }
+
     private static async Task PaintAll()
     {
-        var compiling = CodePreparation.CompileAhead(typeof(ArtPaintAhead).Assembly, typeof(Runtime).Assembly, typeof(BearLap.Platform.SystemDialog).Assembly);
+        var compiling = CodePreparation.CompileAhead(GameCode);
         // The home screen comes first; then a level's board, bears, cards and power-up bar.
         Parallel.Invoke(GameArt.PaintOptions, Guarded(ReadyLevelReader), Guarded(Home), Guarded(LevelBoard), Guarded(LevelPieces),
             Guarded(() => _ = GameArt.BearAtlas), Guarded(() => _ = GameArt.BearLeashAtlas), Guarded(() => _ = GameArt.CarrierCardAtlas),

@@ -58,7 +58,7 @@ public class StartSceneManager : Behaviour
             LevelDataService.ClearCache();
             // The home screen's and the levels' pictures are painted, and the game's code compiled,
             // on worker threads during this wait, so the scenes that follow open without a stall.
-            ArtPaintAhead.Start().Forget();
+            ArtPaintAhead.StartWhileBootWaits().Forget();
             await Awaitable.WaitForSecondsAsync(1.0f, token);
 
             var (guid, deviceId) = await EnsureDeviceIdAsync();
