@@ -82,7 +82,7 @@ public static class CodePreparation
         {
             types = e.Types.Where(static t => t != null).ToArray()!;
         }
-        var used = new HashSet<Type>();
+        var use = generic != null ? new GenericUse(generic) : null;
         foreach (var type in types)
         {
             if (type.ContainsGenericParameters) continue;
@@ -91,69 +91,149 @@ public static class CodePreparation
                 foreach (var m in type.GetMethods(Declared)) Add(m, own);
                 foreach (var c in type.GetConstructors(Declared)) Add(c, own);
             }
-            if (generic == null) continue;
-            foreach (var f in type.GetFields(Declared)) NoteUsed(f.FieldType, used);
-            foreach (var m in type.GetMethods(Declared))
-            {
-                NoteUsed(m.ReturnType, used);
-                NoteSignatureAndLocals(m, used);
-            }
-            foreach (var c in type.GetConstructors(Declared)) NoteSignatureAndLocals(c, used);
-            if (type.IsValueType && typeof(IAsyncStateMachine).IsAssignableFrom(type)) AddAsyncMachinery(type, generic);
+            if (use == null) continue;
+            foreach (var f in type.GetFields(Declared)) use.NoteType(f.FieldType, 0);
+            foreach (var m in type.GetMethods(Declared)) use.NoteBody(m, 0);
+            foreach (var c in type.GetConstructors(Declared)) use.NoteBody(c, 0);
+            if (type.IsValueType && typeof(IAsyncStateMachine).IsAssignableFrom(type)) AddAsyncMachinery(type, generic!);
         }
-        if (generic == null) return;
-        foreach (var type in used)
-        {
-            foreach (var m in type.GetMethods(Declared)) Add(m, generic);
-            foreach (var c in type.GetConstructors(Declared)) Add(c, generic);
-        }
-    }
-
-    private static void NoteSignatureAndLocals(MethodBase m, HashSet<Type> used)
-    {
-        if (m.ContainsGenericParameters) return;
-        foreach (var p in m.GetParameters()) NoteUsed(p.ParameterType, used);
-        IList<LocalVariableInfo>? locals;
-        try
-        {
-            locals = m.GetMethodBody()?.LocalVariables;
-        }
-        catch (Exception)
-        {
-            return;
-        }
-        if (locals == null) return;
-        foreach (var l in locals) NoteUsed(l.LocalType, used);
+        use?.Finish();
     }
 
     /// <summary>
-    /// Notes a closed generic type with a value type among its arguments (and any such type inside
-    /// it): its code is compiled for that instantiation alone. Instantiations over reference types
-    /// share code the runtime already has.
+    /// Gathers the generic code a body of code uses over value types, which the runtime compiles for
+    /// each such instantiation alone (instantiations over reference types share code it already has):
+    /// the generic types named by fields, signatures and locals, with their enumerators, nodes, bases
+    /// and default comparers; and the generic methods and methods of generic types a body calls. The
+    /// code so found is searched in turn, a few calls deep, for what it uses itself (an
+    /// <c>OrderBy</c> builds its sorter).
     /// </summary>
-    private static void NoteUsed(Type type, HashSet<Type> used)
+    private sealed class GenericUse(List<MethodBase> into)
     {
-        while (type.HasElementType) type = type.GetElementType()!;
-        if (!type.IsGenericType || type.ContainsGenericParameters) return;
-        var args = type.GetGenericArguments();
-        foreach (var a in args) NoteUsed(a, used);
-        if (args.Any(static a => a.IsValueType) && used.Add(type))
+        private const int Depth = 2;
+        private readonly HashSet<Type> _types = new();
+        private readonly HashSet<MethodBase> _searched = new();
+        private readonly Queue<(MethodBase Method, int Depth)> _pending = new();
+
+        public void NoteType(Type type, int depth)
         {
-            // A foreach over it goes through its enumerator.
-            foreach (var nested in type.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public))
+            while (type.HasElementType) type = type.GetElementType()!;
+            if (!type.IsGenericType || type.ContainsGenericParameters) return;
+            var args = type.GetGenericArguments();
+            foreach (var a in args) NoteType(a, depth);
+            if (!args.Any(static a => a.IsValueType) || !_types.Add(type)) return;
+            foreach (var m in type.GetMethods(Declared)) AddAndSearch(m, depth + 1);
+            foreach (var c in type.GetConstructors(Declared)) AddAndSearch(c, depth + 1);
+            // What it holds, its enumerator (a foreach goes through it), a sorted set's nodes.
+            foreach (var f in type.GetFields(Declared)) NoteType(f.FieldType, depth);
+            foreach (var nested in type.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+                NoteClosed(nested, args, depth);
+            if (type.BaseType is { IsGenericType: true } baseType) NoteType(baseType, depth);
+            // Keys are compared and hashed through the default comparers made for their type.
+            foreach (var a in args)
             {
-                if (nested.GetGenericArguments().Length != args.Length) continue;
-                try
-                {
-                    used.Add(nested.MakeGenericType(args));
-                }
-                catch (ArgumentException)
-                {
-                    // A constraint the arguments do not meet: nothing to compile.
-                }
+                if (!a.IsValueType) continue;
+                foreach (var comparer in Comparers) NoteClosed(comparer, [a], depth);
             }
         }
+
+        private void NoteClosed(Type definition, Type[] args, int depth)
+        {
+            if (definition.GetGenericArguments().Length != args.Length) return;
+            Type closed;
+            try
+            {
+                closed = definition.MakeGenericType(args);
+            }
+            catch (ArgumentException)
+            {
+                // A constraint the arguments do not meet: that pairing never exists.
+                return;
+            }
+            NoteType(closed, depth);
+        }
+
+        private void AddAndSearch(MethodBase m, int depth)
+        {
+            if (m.ContainsGenericParameters || !_searched.Add(m)) return;
+            Add(m, into);
+            if (depth < Depth) _pending.Enqueue((m, depth));
+        }
+
+        /// <summary>Notes what a method's signature, locals and calls use.</summary>
+        public void NoteBody(MethodBase m, int depth)
+        {
+            if (m.ContainsGenericParameters) return;
+            if (m is MethodInfo info) NoteType(info.ReturnType, depth);
+            foreach (var p in m.GetParameters()) NoteType(p.ParameterType, depth);
+            MethodBody? body;
+            try
+            {
+                body = m.GetMethodBody();
+            }
+            catch (Exception)
+            {
+                return;
+            }
+            if (body == null) return;
+            foreach (var l in body.LocalVariables) NoteType(l.LocalType, depth);
+            NoteCalls(m, body.GetILAsByteArray(), depth);
+        }
+
+        /// <summary>
+        /// Notes the generic methods and the methods of generic types a body calls or constructs (an
+        /// <c>OrderBy&lt;T, int&gt;</c>, a <c>GetComponent&lt;T&gt;</c>). The body is searched for call and
+        /// new-object instructions, not decoded: a token that only looks like one at worst adds a
+        /// method that is never called, and compiling it does no harm.
+        /// </summary>
+        private void NoteCalls(MethodBase caller, byte[]? il, int depth)
+        {
+            if (il == null) return;
+            var typeArgs = caller.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : null;
+            var methodArgs = caller.IsGenericMethod ? caller.GetGenericArguments() : null;
+            for (int i = 0; i + 4 < il.Length; i++)
+            {
+                // call, callvirt, newobj; a token of a method, a member reference or a method instantiation.
+                if (il[i] is not (0x28 or 0x6F or 0x73) || il[i + 4] is not (0x06 or 0x0A or 0x2B)) continue;
+                MethodBase? callee;
+                try
+                {
+                    callee = caller.Module.ResolveMethod(BitConverter.ToInt32(il, i + 1), typeArgs, methodArgs);
+                }
+                catch (Exception)
+                {
+                    continue;
+                }
+                if (callee == null || callee.ContainsGenericParameters) continue;
+                i += 4;
+                var declaring = callee.DeclaringType;
+                if (!callee.IsGenericMethod && declaring is not { IsGenericType: true }) continue;
+                if (declaring != null) NoteType(declaring, depth);
+                var args = callee.IsGenericMethod ? callee.GetGenericArguments() : Type.EmptyTypes;
+                foreach (var a in args) NoteType(a, depth);
+                // Only code instantiated over a value type is compiled afresh (and calls more of the same).
+                if (args.Any(static a => a.IsValueType) || declaring?.GetGenericArguments().Any(static a => a.IsValueType) == true)
+                    AddAndSearch(callee, depth + 1);
+                else Add(callee, into);
+            }
+        }
+
+        /// <summary>Searches the code found so far, breadth first, down to <see cref="Depth"/> calls.</summary>
+        public void Finish()
+        {
+            while (_pending.TryDequeue(out var next)) NoteBody(next.Method, next.Depth);
+        }
     }
+
+    private static readonly Type[] Comparers = new[]
+    {
+        typeof(EqualityComparer<>), typeof(Comparer<>),
+        typeof(EqualityComparer<>).Assembly.GetType("System.Collections.Generic.GenericEqualityComparer`1"),
+        typeof(EqualityComparer<>).Assembly.GetType("System.Collections.Generic.EnumEqualityComparer`1"),
+        typeof(EqualityComparer<>).Assembly.GetType("System.Collections.Generic.ObjectEqualityComparer`1"),
+        typeof(EqualityComparer<>).Assembly.GetType("System.Collections.Generic.GenericComparer`1"),
+        typeof(EqualityComparer<>).Assembly.GetType("System.Collections.Generic.ObjectComparer`1"),
+    }.Where(static t => t != null).ToArray()!;
 
     /// <summary>
     /// The code an async method's state machine runs through: its builder's start and await methods

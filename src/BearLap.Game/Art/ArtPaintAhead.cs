@@ -46,9 +46,9 @@ public static class ArtPaintAhead
     }
 
     /// <summary>
-    /// Reads a small level through the same reader the game uses: the reader builds its knowledge of
-    /// the level records (and code for them) on first use, which is otherwise inside the frame that
-    /// builds the home screen's preview.
+    /// Reads a small level and a small level list through the same readers the game uses: a reader
+    /// builds its knowledge of the records (and code for them) on first use, which is otherwise inside
+    /// the home screen's first frame, where its preview and its level list are read.
     /// </summary>
     private static void ReadyLevelReader()
     {
@@ -60,6 +60,9 @@ public static class ArtPaintAhead
         sample.keys.Add(new Vector2Int(0, 0));
         sample.SetColorPalette([Color.white]);
         _ = JsonUtility.FromJson<LevelData>(LevelFile.ToJson(sample));
+        var list = new LevelManifest();
+        list.AddOrUpdateLevel(1, 1);
+        _ = LevelFile.ReadManifest(System.Text.Encoding.UTF8.GetBytes(JsonUtility.ToJson(list)));
     }
 
     private static void Home()
