@@ -54,6 +54,22 @@ public class BootSequenceTests : BackendTestBase
     }
 
     [Fact]
+    public void The_start_level_option_opens_its_level_only_after_the_home_screen_has_run_its_first_frames()
+    {
+        StartLevelOption.Arm(7);
+        StartGame();
+        RunToHomeScene();
+        // The home screen starts and shows its preview as for a player; the level waits its frames.
+        Host.Step(StartLevelOption.HomeFramesBeforeLevel - 1);
+        Assert.Equal(HomeSceneBuilder.SceneName, ActiveScene);
+        Assert.Equal(7, EngineObject.FindObjectOfType<LevelPreviewLoader>()!.currentLevelIndex);
+        Host.Step(1);
+        Assert.Equal(InGameSceneBuilder.SceneName, ActiveScene);
+        Host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith("Level 7 yüklendi", StringComparison.Ordinal)), 10f,
+            what: "level 7 did not load");
+    }
+
+    [Fact]
     public void Without_a_backend_a_first_launch_gets_the_local_defaults_and_the_run_long_objects_survive()
     {
         WriteUidOverride();

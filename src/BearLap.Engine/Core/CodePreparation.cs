@@ -82,6 +82,12 @@ public static class CodePreparation
         {
             types = e.Types.Where(static t => t != null).ToArray()!;
         }
+        Collect(types, own, generic);
+    }
+
+    /// <summary>The same for some types of an assembly (nested types are not taken with their outer one).</summary>
+    internal static void Collect(IEnumerable<Type> types, List<MethodBase>? own, List<MethodBase>? generic)
+    {
         var use = generic != null ? new GenericUse(generic) : null;
         foreach (var type in types)
         {
@@ -95,7 +101,7 @@ public static class CodePreparation
             foreach (var f in type.GetFields(Declared)) use.NoteType(f.FieldType, 0);
             foreach (var m in type.GetMethods(Declared)) use.NoteBody(m, 0);
             foreach (var c in type.GetConstructors(Declared)) use.NoteBody(c, 0);
-            if (type.IsValueType && typeof(IAsyncStateMachine).IsAssignableFrom(type)) AddAsyncMachinery(type, generic!);
+            if (typeof(IAsyncStateMachine).IsAssignableFrom(type)) AddAsyncMachinery(type, generic!);
         }
         use?.Finish();
     }
