@@ -178,7 +178,7 @@ public sealed class RaylibHost : HostBase
             }
             _workEnd = _clock.Now;
             RL.EndDrawing();
-            _textures!.Preload(PreloadBudgetSeconds);
+            _textures!.Preload(PreloadBudgetSeconds, _twoTone);
             _textures.EndFrame();
             _text!.EndFrame();
         }

@@ -71,21 +71,30 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
     /// <summary>
     /// Uploads textures asked for ahead (<see cref="TexturePreload"/>) until <paramref name="budgetSeconds"/>
     /// have gone; they count as drawn this frame, so they are kept as long as a drawn one. Each is
-    /// also drawn once, invisibly (a pixel with no opacity), since some drivers finish readying a
-    /// texture only when it is first drawn; call it between frames, after the last one is shown.
+    /// also drawn once, invisibly (a pixel with no opacity), plainly and with the sprite shader when
+    /// one is given: some drivers finish readying a texture, and compile their code for a shader
+    /// with a kind of texture, only when it is first drawn. Call it between frames, after the last
+    /// one is shown.
     /// </summary>
-    public void Preload(double budgetSeconds)
+    public void Preload(double budgetSeconds, TwoToneShader? shader = null)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        bool drew = false;
         while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < budgetSeconds && TexturePreload.TryTake(out var texture))
         {
             var gpu = Get(texture);
-            RL.DrawTexturePro(gpu, new Raylib_cs.Rectangle(0, 0, texture.width, texture.height), new Raylib_cs.Rectangle(0, 0, 1, 1),
-                Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 0));
-            drew = true;
+            DrawUnseen(gpu, texture);
+            if (shader is not { Available: true }) continue;
+            shader.Begin();
+            DrawUnseen(gpu, texture);
+            shader.End();
         }
-        if (drew) Raylib_cs.Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void DrawUnseen(Raylib_cs.Texture2D gpu, Texture2D texture)
+    {
+        RL.DrawTexturePro(gpu, new Raylib_cs.Rectangle(0, 0, texture.width, texture.height), new Raylib_cs.Rectangle(0, 0, 1, 1),
+            Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 0));
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Called once a frame: releases textures that have not been drawn for a while.</summary>
