@@ -10,9 +10,9 @@ namespace BearLap.Engine;
 /// Besides the assemblies' own methods it compiles the generic code they use over value types,
 /// which the runtime compiles afresh for each such type: the collections and other generic types
 /// named by their fields, signatures and locals (a <c>Dictionary&lt;Vector2Int, int&gt;</c>, a list's
-/// enumerator), and the task builders and boxes of each async method. Open generic methods are left
-/// to their first call, as is any method the runtime will not prepare. Nothing runs: methods are
-/// compiled, not called.
+/// enumerator), the generic methods their code calls (a sort by key), and the task builders and
+/// boxes of each async method. Open generic methods are left to their first call, as is any method
+/// the runtime will not prepare. Nothing runs: methods are compiled, not called.
 /// </summary>
 public static class CodePreparation
 {
