@@ -57,7 +57,7 @@ internal static class WindowBench
         }
     }
 
-    private sealed record Frame(double Start, double Work, long Bytes, long DrawBytes, string Scene, int Loads)
+    private sealed record Frame(double Start, double Work, long Bytes, long DrawBytes, string Scene, int Loads, int Collections)
     {
         public double Period;
     }
@@ -88,6 +88,9 @@ internal static class WindowBench
         table.Add("  bytes per frame (whole frame)", Percentiles(steady.Select(f => (double)f.Bytes).ToArray()));
         table.Add("  bytes per frame (drawing)", Percentiles(steady.Select(f => (double)f.DrawBytes).ToArray()));
         table.Add("  mean bytes per frame (whole frame, drawing)", steady.Average(f => f.Bytes), steady.Average(f => f.DrawBytes), double.NaN, double.NaN);
+        var collected = steady.Where(f => f.Collections > 0).ToList();
+        table.Add("  garbage collections in those frames, frames with one, their longest period ms", steady.Sum(f => f.Collections), collected.Count,
+            collected.Count > 0 ? collected.Max(f => f.Period) * 1000 : double.NaN, double.NaN);
 
         // The frame that builds the level (at its end, after presenting; with --level it follows the
         // home screen's first frames, as a player's tap on play does), then the first ones that draw it.
@@ -166,10 +169,10 @@ internal static class WindowBench
         foreach (var line in File.ReadLines(csv).Skip(1))
         {
             var p = line.Split(',');
-            if (p.Length != 6) continue;
+            if (p.Length < 7) continue;
             frames.Add(new Frame(double.Parse(p[0], CultureInfo.InvariantCulture), double.Parse(p[1], CultureInfo.InvariantCulture),
                 long.Parse(p[2], CultureInfo.InvariantCulture), long.Parse(p[3], CultureInfo.InvariantCulture), p[4],
-                int.Parse(p[5], CultureInfo.InvariantCulture)));
+                int.Parse(p[5], CultureInfo.InvariantCulture), int.Parse(p[6], CultureInfo.InvariantCulture)));
         }
         return frames.Count > 1 ? frames : null;
     }

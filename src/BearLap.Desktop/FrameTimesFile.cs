@@ -9,7 +9,7 @@ namespace BearLap.Desktop;
 /// </summary>
 internal sealed class FrameTimesFile
 {
-    public const string Header = "start_s,work_s,bytes,draw_bytes,scene,scene_loads";
+    public const string Header = "start_s,work_s,bytes,draw_bytes,scene,scene_loads,collections";
 
     private readonly string _path;
     private readonly List<WindowFrame> _frames;
@@ -27,7 +27,7 @@ internal sealed class FrameTimesFile
     {
         var text = new StringBuilder(Header).Append('\n');
         foreach (var f in _frames)
-            text.Append(string.Create(CultureInfo.InvariantCulture, $"{f.Start:R},{f.WorkSeconds:R},{f.Bytes},{f.DrawBytes},{f.Scene},{f.SceneLoads}\n"));
+            text.Append(string.Create(CultureInfo.InvariantCulture, $"{f.Start:R},{f.WorkSeconds:R},{f.Bytes},{f.DrawBytes},{f.Scene},{f.SceneLoads},{f.Collections}\n"));
         try
         {
             File.WriteAllText(_path, text.ToString());

@@ -90,7 +90,11 @@ public sealed class RaylibHost : HostBase
             RL.SetWindowMinSize(180, 320);
             // Escape is the game's back key, not a way to close the window.
             RL.SetExitKey(KeyboardKey.Null);
-            RL.SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
+            // The loop keeps the frame rate itself (see PresentAndWait): the library's own wait sleeps
+            // for all but a sliver of the frame and measures each frame from the end of the last wait,
+            // so one late wake-up lengthens that frame and is never made up.
+            RL.SetTargetFPS(0);
+            _framePeriod = 1.0 / (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
             StartAudio();
             _textures = new RaylibTextureCache();
             _text = new RaylibText();
@@ -138,14 +142,61 @@ public sealed class RaylibHost : HostBase
             bool capture = last && ScreenshotPath != null;
             double start = _clock.Now;
             long bytesBefore = FrameMeasured != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            int collectionsBefore = GC.CollectionCount(0);
             _capture = capture;
             Runtime.RunFrame(start, _drawFrame ??= DrawFrame);
             FramesRun++;
             if (FrameMeasured is { } measured)
                 measured(new WindowFrame(start, _workEnd - start, GC.GetAllocatedBytesForCurrentThread() - bytesBefore,
-                    _drawBytes, SceneManager.GetActiveScene().name, SceneManager.LoadCount));
+                    _drawBytes, SceneManager.GetActiveScene().name, SceneManager.LoadCount, GC.CollectionCount(0) - collectionsBefore));
             if (last) break;
         }
+    }
+
+    private double _framePeriod = 1.0 / 60;
+    private double _nextFrameDue = double.NegativeInfinity;
+
+    /// <summary>Sleeping stops this long before a frame is due; the rest is spun away, since a sleep may wake late.</summary>
+    private const double SpinSeconds = 0.0015;
+
+    /// <summary>
+    /// Shows the frame drawn, spends the upload budget, waits until the next frame is due and reads the
+    /// window's events for it: what the library's own end of frame does (less its F12 screenshot key),
+    /// with a wait of ours. Frames are due on a
+    /// fixed beat, so a frame that ends a little late leaves the next less time to wait and the rate
+    /// stays put; after a frame longer than a whole period the beat starts again from then.
+    /// </summary>
+    private void PresentAndWait()
+    {
+        Rlgl.DrawRenderBatchActive();
+        RL.SwapScreenBuffer();
+        _textures!.Preload(PreloadBudgetSeconds, _twoTone);
+        _textures.EndFrame();
+        _text!.EndFrame();
+        WaitUntilDue();
+        RL.PollInputEvents();
+    }
+
+    private void WaitUntilDue()
+    {
+        double due = _nextFrameDue;
+        double now = _clock.Now;
+        if (now >= due)
+        {
+            _nextFrameDue = (now - due > _framePeriod ? now : due) + _framePeriod;
+            return;
+        }
+        while (due - now > SpinSeconds)
+        {
+            Thread.Sleep(Math.Max(1, (int)((due - now - SpinSeconds) * 1000)));
+            now = _clock.Now;
+        }
+        while (now < due)
+        {
+            Thread.SpinWait(20);
+            now = _clock.Now;
+        }
+        _nextFrameDue = due + _framePeriod;
     }
 
     private Action? _drawFrame;
@@ -177,10 +228,7 @@ public sealed class RaylibHost : HostBase
                 _drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBefore;
             }
             _workEnd = _clock.Now;
-            RL.EndDrawing();
-            _textures!.Preload(PreloadBudgetSeconds, _twoTone);
-            _textures.EndFrame();
-            _text!.EndFrame();
+            PresentAndWait();
         }
     }
 
