@@ -146,6 +146,15 @@ public sealed class RaylibHost : HostBase
             _capture = capture;
             Runtime.RunFrame(start, _drawFrame ??= DrawFrame);
             FramesRun++;
+            if (SceneManager.LoadCount != _loadsCollected)
+            {
+                // Building a scene leaves tens of megabytes of young objects that live on; left alone, the
+                // collector copies them out during the first seconds of play, a pause of 10 ms and more in
+                // the middle of the level. Collected here, it is a few milliseconds more of a frame that
+                // already built a whole scene.
+                _loadsCollected = SceneManager.LoadCount;
+                GC.Collect();
+            }
             if (FrameMeasured is { } measured)
                 measured(new WindowFrame(start, _workEnd - start, GC.GetAllocatedBytesForCurrentThread() - bytesBefore,
                     _drawBytes, SceneManager.GetActiveScene().name, SceneManager.LoadCount, GC.CollectionCount(0) - collectionsBefore));
@@ -154,6 +163,7 @@ public sealed class RaylibHost : HostBase
     }
 
     private double _framePeriod = 1.0 / 60;
+    private int _loadsCollected;
     private double _nextFrameDue = double.NegativeInfinity;
 
     /// <summary>Sleeping stops this long before a frame is due; the rest is spun away, since a sleep may wake late.</summary>

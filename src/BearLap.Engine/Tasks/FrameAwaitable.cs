@@ -4,29 +4,45 @@ namespace BearLap.Engine;
 
 /// <summary>
 /// One wait on the frame loop: the next frame, the end of the frame, a delay in scaled or unscaled
-/// time, or a condition polled once per frame. Awaited once; a cancelled token ends the wait with
+/// time, or a condition polled once per frame. Awaited once (a wait made on the frame loop is used
+/// again for a later one once it has resumed its awaiter); a cancelled token ends the wait with
 /// an <see cref="OperationCanceledException"/> at the next tasks' step.
 /// </summary>
 public sealed class FrameAwaitable : ICriticalNotifyCompletion
 {
     internal enum WaitKind { NextFrame, EndOfFrame, Scaled, Unscaled, Until }
 
-    internal readonly WaitKind Kind;
-    internal readonly int Frame;
-    internal readonly double Due;
-    internal readonly Func<bool>? Condition;
-    internal readonly CancellationToken Token;
+    internal WaitKind Kind;
+    internal int Frame;
+    internal double Due;
+    internal Func<bool>? Condition;
+    internal CancellationToken Token;
     internal Action? Continuation;
     internal bool Done;
     internal bool Cancelled;
     internal Exception? Failure;
-    private readonly bool _completedAtOnce;
+    private bool _completedAtOnce;
     // The run whose frame loop completes this wait: the one in progress when it was made.
     private readonly Runtime _run;
 
-    internal FrameAwaitable(WaitKind kind, double due, Func<bool>? condition, CancellationToken token)
+    private FrameAwaitable(Runtime run) => _run = run;
+
+    /// <summary>
+    /// A wait for the run in progress. Made on the frame loop's thread it comes from the run's
+    /// scheduler, which takes it back once it has resumed its awaiter, so waits awaited frame after
+    /// frame allocate nothing.
+    /// </summary>
+    internal static FrameAwaitable Make(WaitKind kind, double due, Func<bool>? condition, CancellationToken token)
     {
-        _run = Runtime.Current;
+        var run = Runtime.Current;
+        var w = Environment.CurrentManagedThreadId == run.MainThreadId ? run.Scheduler.Rent() : null;
+        w ??= new FrameAwaitable(run);
+        w.Start(kind, due, condition, token);
+        return w;
+    }
+
+    private void Start(WaitKind kind, double due, Func<bool>? condition, CancellationToken token)
+    {
         Kind = kind;
         Frame = Time.frameCount;
         Due = due;
@@ -50,6 +66,16 @@ public sealed class FrameAwaitable : ICriticalNotifyCompletion
                 Done = _completedAtOnce = true;
             }
         }
+    }
+
+    /// <summary>Back to the state of a new wait, holding on to nothing, for the next <see cref="Make"/>.</summary>
+    internal void Clear()
+    {
+        Condition = null;
+        Token = default;
+        Continuation = null;
+        Failure = null;
+        Done = Cancelled = _completedAtOnce = false;
     }
 
     public FrameAwaitable GetAwaiter() => this;

@@ -7,7 +7,12 @@ namespace BearLap.Engine;
 internal sealed class FrameScheduler
 {
     private readonly List<FrameAwaitable> _waits = new();
-    private readonly List<FrameAwaitable> _endOfFrame = new();
+    private List<FrameAwaitable> _endOfFrame = new();
+    private List<FrameAwaitable> _endOfFrameRunning = new();
+    // Waits whose awaiter has resumed, kept for the next ones; and those of this pass, which go back
+    // only once the pass is over, since the list still holds them until then.
+    private readonly Stack<FrameAwaitable> _free = new();
+    private readonly List<FrameAwaitable> _finished = new();
 
     public int PendingCount => _waits.Count + _endOfFrame.Count;
 
@@ -16,6 +21,9 @@ internal sealed class FrameScheduler
         if (w.Kind == FrameAwaitable.WaitKind.EndOfFrame) _endOfFrame.Add(w);
         else _waits.Add(w);
     }
+
+    /// <summary>A finished wait to be made again, or null when there is none.</summary>
+    public FrameAwaitable? Rent() => _free.Count > 0 ? _free.Pop() : null;
 
     public void Tick()
     {
@@ -30,21 +38,36 @@ internal sealed class FrameScheduler
             any = true;
             Run(w);
         }
-        if (any) _waits.RemoveAll(static w => w.Done);
+        if (!any) return;
+        _waits.RemoveAll(static w => w.Done);
+        Recycle();
     }
 
     public void TickEndOfFrame()
     {
-        int n = _endOfFrame.Count;
-        if (n == 0) return;
-        var batch = _endOfFrame.GetRange(0, n);
-        _endOfFrame.RemoveRange(0, n);
+        if (_endOfFrame.Count == 0) return;
+        // Waits made while these resume belong to the next frame's end.
+        var batch = _endOfFrame;
+        _endOfFrame = _endOfFrameRunning;
+        _endOfFrameRunning = batch;
         foreach (var w in batch)
         {
             if (w.Token.IsCancellationRequested) w.Cancelled = true;
             w.Done = true;
             Run(w);
         }
+        batch.Clear();
+        Recycle();
+    }
+
+    private void Recycle()
+    {
+        foreach (var w in _finished)
+        {
+            w.Clear();
+            _free.Push(w);
+        }
+        _finished.Clear();
     }
 
     private static bool Ready(FrameAwaitable w)
@@ -78,11 +101,13 @@ internal sealed class FrameScheduler
         }
     }
 
-    private static void Run(FrameAwaitable w)
+    private void Run(FrameAwaitable w)
     {
         var c = w.Continuation;
         w.Continuation = null;
         if (c == null) return;
+        // The awaiter has taken the result by the time its continuation returns: nothing reads this wait again.
+        _finished.Add(w);
         try { c(); }
         catch (Exception e) { Debug.LogException(e); }
     }
