@@ -13,6 +13,13 @@ public interface IAudioBackend : IDisposable
     /// <summary>True when sound really reaches a device.</summary>
     bool IsAudible { get; }
 
+    /// <summary>
+    /// Makes ready what the backend needs to play a clip (a device sound, say), so that its first
+    /// voice costs no more than any other. Called when a clip is loaded; playing an unprepared clip
+    /// prepares it then.
+    /// </summary>
+    void Prepare(AudioClip clip) { }
+
     /// <summary>Starts a voice of a clip at a volume 0..1 and a pitch (1 normal); returns its number, or 0.</summary>
     int Play(AudioClip clip, float volume, float pitch, bool loop);
 

@@ -105,6 +105,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return id;
     }
 
+    public void Prepare(AudioClip clip)
+    {
+        if (!_disposed) DataOf(clip);
+    }
+
     public void Update(int voice, float volume, float pitch, bool loop)
     {
         if (!_voices.TryGetValue(voice, out var v)) return;

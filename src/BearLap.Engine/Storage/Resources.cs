@@ -92,6 +92,8 @@ public static class Resources
                 return null;
             }
             Built[path] = obj;
+            // A sound gets its device data now, with the scene being built, not at its first play.
+            if (obj is AudioClip clip) AudioSettings.Backend.Prepare(clip);
             return obj as T;
         }
         foreach (var (type, extension, decode) in FileDecoders)
@@ -99,6 +101,7 @@ public static class Resources
             if (type != typeof(T)) continue;
             var decoded = LoadDecoded(path, extension, decode);
             if (decoded != null) Built[path] = decoded;
+            if (decoded is AudioClip clip) AudioSettings.Backend.Prepare(clip);
             return decoded as T;
         }
         if (typeof(T) == typeof(TextAsset) || typeof(T) == typeof(object))
