@@ -32,7 +32,8 @@ public sealed class AudioSource : Behaviour
     [NonSerialized] private int _voice;
     [NonSerialized] private float _sentVolume, _sentPitch;
     [NonSerialized] private bool _sentLoop;
-    [NonSerialized] private List<OneShot>? _oneShots;
+    // Made with the source (and with each copy), so a bear's first shot allocates nothing.
+    [NonSerialized] private List<OneShot>? _oneShots = new(4);
     [NonSerialized] internal bool _tracked;
 
     private struct OneShot
@@ -210,7 +211,7 @@ public sealed class AudioSource : Behaviour
         _playing = false;
         _playingClip = null;
         _voice = 0;
-        _oneShots = null;
+        _oneShots = new List<OneShot>(4);
         _tracked = false;
     }
 
