@@ -90,7 +90,7 @@ public sealed class RaylibHost : HostBase
             RL.SetWindowMinSize(180, 320);
             // Escape is the game's back key, not a way to close the window.
             RL.SetExitKey(KeyboardKey.Null);
-            // The loop keeps the frame rate itself (see PresentAndWait): the library's own wait sleeps
+            // The loop keeps the frame rate itself (see WaitUntilDue): the library's own wait sleeps
             // for all but a sliver of the frame and measures each frame from the end of the last wait,
             // so one late wake-up lengthens that frame and is never made up.
             RL.SetTargetFPS(0);
@@ -124,6 +124,11 @@ public sealed class RaylibHost : HostBase
     {
         while (true)
         {
+            // What the autoplay does next depends only on the game as the last frame left it, so it is
+            // worked out before the wait for the frame, where its time costs the frame nothing.
+            var injected = InjectedPointer?.Invoke();
+            WaitUntilDue();
+            RL.PollInputEvents();
             bool closing = RL.WindowShouldClose() || Application.QuitRequested;
             bool last = closing || (FrameLimit.HasValue && FramesRun + 1 >= FrameLimit.Value);
             // A window closed by the player still draws one last frame when a screenshot is wanted.
@@ -138,7 +143,7 @@ public sealed class RaylibHost : HostBase
                 Runtime.SendApplicationPause(minimised);
             }
             RaylibInput.Sample(h);
-            if (InjectedPointer?.Invoke() is { } injected) Input.Feed(injected.MousePosition, injected.MouseHeld);
+            if (injected is { } pointer) Input.Feed(pointer.MousePosition, pointer.MouseHeld);
             bool capture = last && ScreenshotPath != null;
             double start = _clock.Now;
             long bytesBefore = FrameMeasured != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
@@ -166,27 +171,30 @@ public sealed class RaylibHost : HostBase
     private int _loadsCollected;
     private double _nextFrameDue = double.NegativeInfinity;
 
-    /// <summary>Sleeping stops this long before a frame is due; the rest is spun away, since a sleep may wake late.</summary>
-    private const double SpinSeconds = 0.0015;
+    /// <summary>
+    /// Sleeping stops this long before a frame is due and the rest is spun away: on a busy machine a
+    /// sleep may wake a few milliseconds late.
+    /// </summary>
+    private const double SpinSeconds = 0.003;
 
     /// <summary>
-    /// Shows the frame drawn, spends the upload budget, waits until the next frame is due and reads the
-    /// window's events for it: what the library's own end of frame does (less its F12 screenshot key),
-    /// with a wait of ours. Frames are due on a
-    /// fixed beat, so a frame that ends a little late leaves the next less time to wait and the rate
-    /// stays put; after a frame longer than a whole period the beat starts again from then.
+    /// Shows the frame drawn and spends the upload budget: what the library's own end of frame does
+    /// before its wait (less its F12 screenshot key). The loop then waits and reads the window's events.
     /// </summary>
-    private void PresentAndWait()
+    private void Present()
     {
         Rlgl.DrawRenderBatchActive();
         RL.SwapScreenBuffer();
         _textures!.Preload(PreloadBudgetSeconds, _twoTone);
         _textures.EndFrame();
         _text!.EndFrame();
-        WaitUntilDue();
-        RL.PollInputEvents();
     }
 
+    /// <summary>
+    /// Waits until the next frame is due. Frames are due on a fixed beat, so a frame that ends a little
+    /// late leaves the next less time to wait and the rate stays put; after a frame longer than a whole
+    /// period the beat starts again from then.
+    /// </summary>
     private void WaitUntilDue()
     {
         double due = _nextFrameDue;
@@ -238,7 +246,7 @@ public sealed class RaylibHost : HostBase
                 _drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBefore;
             }
             _workEnd = _clock.Now;
-            PresentAndWait();
+            Present();
         }
     }
 
