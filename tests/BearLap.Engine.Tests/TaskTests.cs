@@ -211,6 +211,89 @@ public class TaskTests : IDisposable
         Assert.Equal(added, resumed);
         Assert.Equal(0, offLoop);
     }
+
+    [Fact]
+    public void Waits_made_after_others_have_resumed_keep_their_own_kind_time_and_token()
+    {
+        // Finished waits are used again for later ones: a later wait must still wait its own time,
+        // poll its own condition, and neither carry nor lose a cancellation.
+        int frames = 0;
+        Run(async () => { for (int i = 0; i < 5; i++) { await Awaitable.NextFrameAsync(); frames++; } });
+        var cts = new CancellationTokenSource();
+        bool cancelled = false;
+        Run(async () =>
+        {
+            try { await Awaitable.WaitForSecondsAsync(10f, cts.Token); }
+            catch (OperationCanceledException) { cancelled = true; }
+        });
+        _host.Step(6);
+        cts.Cancel();
+        _host.Step(1);
+        Assert.Equal(5, frames);
+        Assert.True(cancelled);
+
+        float madeAt = Time.time, resumedAt = -1f;
+        bool open = false, polled = false, cancelledAgain = false;
+        int nextFrames = 0;
+        Run(async () => { await Awaitable.WaitForSecondsAsync(0.5f); resumedAt = Time.time; });
+        Run(async () => { await Awaitable.WaitUntil(() => open); polled = true; });
+        Run(async () =>
+        {
+            try { await Awaitable.NextFrameAsync(); nextFrames++; await Awaitable.NextFrameAsync(); nextFrames++; }
+            catch (OperationCanceledException) { cancelledAgain = true; }
+        });
+        _host.Step(2);
+        Assert.Equal(2, nextFrames);
+        Assert.False(cancelledAgain);
+        Assert.False(polled);
+        _host.Step(20);
+        Assert.Equal(-1f, resumedAt);
+        open = true;
+        _host.Step(1);
+        Assert.True(polled);
+        _host.Step(10);
+        Assert.InRange(resumedAt, madeAt + 0.5f - 1e-4f, madeAt + 0.5f + 2 * HeadlessHost.DefaultStep);
+    }
+
+    [Fact]
+    public void Fire_and_forget_methods_run_to_their_end_each_with_its_own_state_and_log_only_failures()
+    {
+        Debug.ClearLines();
+        var ended = new List<(int id, int steps)>();
+        async FireAndForget Count(int id, int steps)
+        {
+            int done = 0;
+            for (int i = 0; i < steps; i++)
+            {
+                await Awaitable.NextFrameAsync();
+                done++;
+            }
+            ended.Add((id, done));
+        }
+        async FireAndForget Fail(bool wait, string what)
+        {
+            if (wait) await Awaitable.NextFrameAsync();
+            throw new InvalidOperationException(what);
+        }
+        async FireAndForget WaitLong(CancellationToken token) => await Awaitable.WaitForSecondsAsync(5f, token);
+
+        _ = Fail(false, "boom before any wait");
+        Assert.True(Debug.HasLine(l => l.Type == LogType.Error && l.Message.Contains("boom before any wait")));
+        _ = Count(1, 3);
+        _ = Count(2, 1);
+        _ = Fail(true, "boom after a wait");
+        var cts = new CancellationTokenSource();
+        _ = WaitLong(cts.Token);
+        cts.Cancel();
+        _host.Step(4);
+        // The ones started now take over what the finished ones held, and start from their own state.
+        _ = Count(3, 2);
+        _ = Count(4, 4);
+        _host.Step(5);
+        Assert.Equal([(2, 1), (1, 3), (3, 2), (4, 4)], ended);
+        Assert.True(Debug.HasLine(l => l.Type == LogType.Error && l.Message.Contains("boom after a wait")));
+        Assert.DoesNotContain(Debug.Lines, l => l.Message.Contains("OperationCanceled"));
+    }
 }
 
 internal static class ProbeExtensions

@@ -56,9 +56,9 @@ public partial class BearControl
     }
 
     /// <summary>Starts the death sequence; a second call does nothing.</summary>
-    public void applyDeath(CancellationToken token) => DeathSequence(token).Forget();
+    public void applyDeath(CancellationToken token) => _ = DeathSequence(token);
 
-    private async Task DeathSequence(CancellationToken token)
+    private async FireAndForget DeathSequence(CancellationToken token)
     {
         if (isDead) return;
         isDead = true;
@@ -115,9 +115,9 @@ public partial class BearControl
     }
 
     /// <summary>The reveal of a surprise bear: leashes take its colour, a punch and a burst of stars.</summary>
-    public void applySupriseBreakEffect(CancellationToken token) => SupriseBreak(token).Forget();
+    public void applySupriseBreakEffect(CancellationToken token) => _ = SupriseBreak(token);
 
-    private async Task SupriseBreak(CancellationToken token)
+    private async FireAndForget SupriseBreak(CancellationToken token)
     {
         var body = itemColorControl.color;
         leashColorControl.setColor(body, Color.clear);

@@ -124,9 +124,9 @@ public class CarrierCardControl : CarrierBaseControl
         return false;
     }
 
-    public void finishAnim() => FinishLap(destroyCancellationToken).Forget();
+    public void finishAnim() => _ = FinishLap(destroyCancellationToken);
 
-    private async Task FinishLap(CancellationToken token)
+    private async FireAndForget FinishLap(CancellationToken token)
     {
         isActive = false;
         await Awaitable.EndOfFrameAsync(token);

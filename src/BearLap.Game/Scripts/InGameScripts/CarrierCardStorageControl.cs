@@ -79,9 +79,9 @@ public class CarrierCardStorageControl : Behaviour
         carrierCards[0] = card;
     }
 
-    public void updateCardAligment(float delay, CancellationToken token) => Restack(delay, token).Forget();
+    public void updateCardAligment(float delay, CancellationToken token) => _ = Restack(delay, token);
 
-    private async Task Restack(float delay, CancellationToken token)
+    private async FireAndForget Restack(float delay, CancellationToken token)
     {
         if (delay > 0f) await Awaitable.WaitForSecondsAsync(delay, token);
         if (newCardObj.activeSelf) newCardObj.SetActive(false);
@@ -93,14 +93,14 @@ public class CarrierCardStorageControl : Behaviour
             if (!IsAlive(c) || !c.gameObject.activeSelf) continue;
             total++;
             if (c.isPlaying) continue;
-            SetCardToPos(c.transform, deck + new Vector3(shiftCoef * free, 0f, 0f), 0.15f, c.destroyCancellationToken).Forget();
+            _ = SetCardToPos(c.transform, deck + new Vector3(shiftCoef * free, 0f, 0f), 0.15f, c.destroyCancellationToken);
             free++;
         }
         cardCountText.text = BearControl.CountText(free) + "/" + BearControl.CountText(total);
     }
 
     /// <summary>Slides a card linearly to its place in the deck over <paramref name="duration"/> seconds of game time.</summary>
-    public async Task SetCardToPos(Transform card, Vector3 targetPos, float duration, CancellationToken token)
+    public async FireAndForget SetCardToPos(Transform card, Vector3 targetPos, float duration, CancellationToken token)
     {
         var start = card.position;
         float elapsed = 0f;
