@@ -58,7 +58,7 @@ public class CodePreparationTests
     // A field's dictionary, its lookup and the comparer its keys are hashed with.
     [InlineData(typeof(Dictionary<Vector2Int, int>), "FindValue")]
     [InlineData(typeof(EqualityComparer<Vector2Int>), "get_Default")]
-    // A sort by key over a value type, called and built inside the call.
+    // A sort by key over a value type, called in the code, and a foreach over a list of them.
     [InlineData(typeof(Enumerable), "OrderBy<Cell,Int32>")]
     [InlineData(typeof(List<Cell>.Enumerator), "MoveNext")]
     public void Generic_code_used_over_value_types_is_taken(Type declaring, string method)

@@ -20,29 +20,54 @@ public static class CodePreparation
                                           | BindingFlags.Public | BindingFlags.NonPublic;
 
     /// <summary>Starts compiling the assemblies' own methods on worker threads, leaving one core to the frame loop.</summary>
-    public static Task CompileAhead(params Assembly[] assemblies) => Task.Run(() =>
+    public static Task CompileAhead(params Assembly[] assemblies) => OnOwnThread(() =>
     {
         var own = new List<MethodBase>();
         foreach (var assembly in assemblies) Collect(assembly, own, null);
-        PrepareAll(own);
+        PrepareAll(own, CancellationToken.None);
     });
 
     /// <summary>
     /// Starts compiling, on worker threads, the generic code the assemblies use over value types.
     /// There is much more of it, and compiling it slows the frame loop's own compiling, so it is
-    /// best started once the first scene stands and the game waits anyway.
+    /// best started once the first scene stands and the game waits anyway, and stopped
+    /// (<paramref name="stop"/>) before frames that must not wait behind it; what is left is
+    /// compiled at its first call, as it would have been.
     /// </summary>
-    public static Task CompileGenericAhead(params Assembly[] assemblies) => Task.Run(() =>
+    public static Task CompileGenericAhead(CancellationToken stop, params Assembly[] assemblies) => OnOwnThread(() =>
     {
         var generic = new List<MethodBase>();
-        foreach (var assembly in assemblies) Collect(assembly, null, generic);
-        PrepareAll(generic.Distinct());
+        foreach (var assembly in assemblies)
+        {
+            if (stop.IsCancellationRequested) return;
+            Collect(assembly, null, generic);
+        }
+        PrepareAll(generic.Distinct().ToList(), stop);
     });
 
-    private static void PrepareAll(IEnumerable<MethodBase> methods)
+    /// <summary>
+    /// Runs on threads of its own, not the shared pool's: the compiling goes on for a while, and the
+    /// game's own tasks (the boot's among them) must not queue behind it on a machine of few cores.
+    /// </summary>
+    private static Task OnOwnThread(Action work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    private static void PrepareAll(List<MethodBase> methods, CancellationToken stop)
     {
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
-        Parallel.ForEach(methods, options, static m => Prepare(m));
+        int next = -1;
+        void Work()
+        {
+            int i;
+            while (!stop.IsCancellationRequested && (i = Interlocked.Increment(ref next)) < methods.Count) Prepare(methods[i]);
+        }
+        var helpers = new Thread[Math.Max(1, Environment.ProcessorCount - 1) - 1];
+        for (int k = 0; k < helpers.Length; k++)
+        {
+            helpers[k] = new Thread(Work) { IsBackground = true, Name = "Compile ahead" };
+            helpers[k].Start();
+        }
+        Work();
+        foreach (var t in helpers) t.Join();
     }
 
     private static void Prepare(MethodBase m)
@@ -98,52 +123,49 @@ public static class CodePreparation
                 foreach (var c in type.GetConstructors(Declared)) Add(c, own);
             }
             if (use == null) continue;
-            foreach (var f in type.GetFields(Declared)) use.NoteType(f.FieldType, 0);
-            foreach (var m in type.GetMethods(Declared)) use.NoteBody(m, 0);
-            foreach (var c in type.GetConstructors(Declared)) use.NoteBody(c, 0);
+            foreach (var f in type.GetFields(Declared)) use.NoteType(f.FieldType);
+            foreach (var m in type.GetMethods(Declared)) use.NoteBody(m);
+            foreach (var c in type.GetConstructors(Declared)) use.NoteBody(c);
             if (typeof(IAsyncStateMachine).IsAssignableFrom(type)) AddAsyncMachinery(type, generic!);
         }
-        use?.Finish();
     }
 
     /// <summary>
     /// Gathers the generic code a body of code uses over value types, which the runtime compiles for
     /// each such instantiation alone (instantiations over reference types share code it already has):
     /// the generic types named by fields, signatures and locals, with their enumerators, nodes, bases
-    /// and default comparers; and the generic methods and methods of generic types a body calls. The
-    /// code so found is searched in turn, a few calls deep, for what it uses itself (an
-    /// <c>OrderBy</c> builds its sorter).
+    /// and default comparers; and the generic methods and methods of generic types a body calls. What
+    /// that code calls in turn is not searched: going one call deeper doubles the code to compile, and
+    /// on a machine of two cores it is then not done before the home screen opens.
     /// </summary>
     private sealed class GenericUse(List<MethodBase> into)
     {
-        private const int Depth = 2;
         private readonly HashSet<Type> _types = new();
-        private readonly HashSet<MethodBase> _searched = new();
-        private readonly Queue<(MethodBase Method, int Depth)> _pending = new();
+        private readonly HashSet<MethodBase> _added = new();
 
-        public void NoteType(Type type, int depth)
+        public void NoteType(Type type)
         {
             while (type.HasElementType) type = type.GetElementType()!;
             if (!type.IsGenericType || type.ContainsGenericParameters) return;
             var args = type.GetGenericArguments();
-            foreach (var a in args) NoteType(a, depth);
+            foreach (var a in args) NoteType(a);
             if (!args.Any(static a => a.IsValueType) || !_types.Add(type)) return;
-            foreach (var m in type.GetMethods(Declared)) AddAndSearch(m, depth + 1);
-            foreach (var c in type.GetConstructors(Declared)) AddAndSearch(c, depth + 1);
+            foreach (var m in type.GetMethods(Declared)) AddOnce(m);
+            foreach (var c in type.GetConstructors(Declared)) AddOnce(c);
             // What it holds, its enumerator (a foreach goes through it), a sorted set's nodes.
-            foreach (var f in type.GetFields(Declared)) NoteType(f.FieldType, depth);
+            foreach (var f in type.GetFields(Declared)) NoteType(f.FieldType);
             foreach (var nested in type.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
-                NoteClosed(nested, args, depth);
-            if (type.BaseType is { IsGenericType: true } baseType) NoteType(baseType, depth);
+                NoteClosed(nested, args);
+            if (type.BaseType is { IsGenericType: true } baseType) NoteType(baseType);
             // Keys are compared and hashed through the default comparers made for their type.
             foreach (var a in args)
             {
                 if (!a.IsValueType) continue;
-                foreach (var comparer in Comparers) NoteClosed(comparer, [a], depth);
+                foreach (var comparer in Comparers) NoteClosed(comparer, [a]);
             }
         }
 
-        private void NoteClosed(Type definition, Type[] args, int depth)
+        private void NoteClosed(Type definition, Type[] args)
         {
             if (definition.GetGenericArguments().Length != args.Length) return;
             Type closed;
@@ -156,22 +178,20 @@ public static class CodePreparation
                 // A constraint the arguments do not meet: that pairing never exists.
                 return;
             }
-            NoteType(closed, depth);
+            NoteType(closed);
         }
 
-        private void AddAndSearch(MethodBase m, int depth)
+        private void AddOnce(MethodBase m)
         {
-            if (m.ContainsGenericParameters || !_searched.Add(m)) return;
-            Add(m, into);
-            if (depth < Depth) _pending.Enqueue((m, depth));
+            if (!m.ContainsGenericParameters && _added.Add(m)) Add(m, into);
         }
 
         /// <summary>Notes what a method's signature, locals and calls use.</summary>
-        public void NoteBody(MethodBase m, int depth)
+        public void NoteBody(MethodBase m)
         {
             if (m.ContainsGenericParameters) return;
-            if (m is MethodInfo info) NoteType(info.ReturnType, depth);
-            foreach (var p in m.GetParameters()) NoteType(p.ParameterType, depth);
+            if (m is MethodInfo info) NoteType(info.ReturnType);
+            foreach (var p in m.GetParameters()) NoteType(p.ParameterType);
             MethodBody? body;
             try
             {
@@ -182,8 +202,8 @@ public static class CodePreparation
                 return;
             }
             if (body == null) return;
-            foreach (var l in body.LocalVariables) NoteType(l.LocalType, depth);
-            NoteCalls(m, body.GetILAsByteArray(), depth);
+            foreach (var l in body.LocalVariables) NoteType(l.LocalType);
+            NoteCalls(m, body.GetILAsByteArray());
         }
 
         /// <summary>
@@ -192,7 +212,7 @@ public static class CodePreparation
         /// new-object instructions, not decoded: a token that only looks like one at worst adds a
         /// method that is never called, and compiling it does no harm.
         /// </summary>
-        private void NoteCalls(MethodBase caller, byte[]? il, int depth)
+        private void NoteCalls(MethodBase caller, byte[]? il)
         {
             if (il == null) return;
             var typeArgs = caller.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : null;
@@ -214,20 +234,11 @@ public static class CodePreparation
                 i += 4;
                 var declaring = callee.DeclaringType;
                 if (!callee.IsGenericMethod && declaring is not { IsGenericType: true }) continue;
-                if (declaring != null) NoteType(declaring, depth);
+                if (declaring != null) NoteType(declaring);
                 var args = callee.IsGenericMethod ? callee.GetGenericArguments() : Type.EmptyTypes;
-                foreach (var a in args) NoteType(a, depth);
-                // Only code instantiated over a value type is compiled afresh (and calls more of the same).
-                if (args.Any(static a => a.IsValueType) || declaring?.GetGenericArguments().Any(static a => a.IsValueType) == true)
-                    AddAndSearch(callee, depth + 1);
-                else Add(callee, into);
+                foreach (var a in args) NoteType(a);
+                AddOnce(callee);
             }
-        }
-
-        /// <summary>Searches the code found so far, breadth first, down to <see cref="Depth"/> calls.</summary>
-        public void Finish()
-        {
-            while (_pending.TryDequeue(out var next)) NoteBody(next.Method, next.Depth);
         }
     }
 

@@ -25,13 +25,29 @@ public static class ArtPaintAhead
     /// <summary>
     /// Called as the boot starts its wait, once the start scene stands: besides the painting, the
     /// generic code the game uses is compiled now (once), since compiling it any earlier would slow
-    /// the start scene's own first frame.
+    /// the start scene's own first frame. On a slow machine it may not be done by the end of the
+    /// boot: it stops when the next scene opens, so that scene's first frames do not compile behind
+    /// it; what is left is compiled at first use, as before.
     /// </summary>
     public static Task StartWhileBootWaits()
     {
         var painting = Start();
         Task generic;
-        lock (Gate) generic = _compilingGeneric ??= CodePreparation.CompileGenericAhead(GameCode);
+        lock (Gate)
+        {
+            if (_compilingGeneric == null)
+            {
+                var stop = new CancellationTokenSource();
+                void OnLoaded(Scene scene)
+                {
+                    SceneManager.sceneLoaded -= OnLoaded;
+                    stop.Cancel();
+                }
+                SceneManager.sceneLoaded += OnLoaded;
+                _compilingGeneric = CodePreparation.CompileGenericAhead(stop.Token, GameCode);
+            }
+            generic = _compilingGeneric;
+        }
         return Task.WhenAll(painting, generic);
     }
 
