@@ -8,8 +8,9 @@ namespace BearLap.Engine;
 public static class Haptics
 {
     private static readonly int[] Counts = new int[3];
-    private static readonly List<HapticStrength> Recent = new();
     private const int MaxRecent = 1000;
+    // Full size from the start: growing it would allocate in the middle of play, pulse after pulse.
+    private static readonly List<HapticStrength> Recent = new(MaxRecent);
 
     static Haptics()
     {

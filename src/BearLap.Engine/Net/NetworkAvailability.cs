@@ -52,11 +52,19 @@ internal static class NetworkAvailability
     private static void AskSoon()
     {
         if (Interlocked.Exchange(ref _asking, 1) == 1) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        // One work item for every asking: queueing it allocates nothing on the reading thread.
+        ThreadPool.UnsafeQueueUserWorkItem(AskWork.Instance, preferLocal: false);
+    }
+
+    private sealed class AskWork : IThreadPoolWorkItem
+    {
+        public static readonly AskWork Instance = new();
+
+        public void Execute()
         {
             try { Ask(); }
             finally { Volatile.Write(ref _asking, 0); }
-        }, null);
+        }
     }
 
     private static void Ask()

@@ -96,8 +96,26 @@ public class CarrierCardStorageControl : Behaviour
             _ = SetCardToPos(c.transform, deck + new Vector3(shiftCoef * free, 0f, 0f), 0.15f, c.destroyCancellationToken);
             free++;
         }
-        cardCountText.text = BearControl.CountText(free) + "/" + BearControl.CountText(total);
+        cardCountText.text = CountText(free, total);
     }
+
+    // The deck's counter, "free/total", made once for every deck a level can have rather than per restack.
+    private const int CountedCards = 16;
+    private static readonly string[,] CountTexts = BuildCountTexts();
+
+    private static string[,] BuildCountTexts()
+    {
+        var texts = new string[CountedCards + 1, CountedCards + 1];
+        for (int free = 0; free <= CountedCards; free++)
+            for (int total = 0; total <= CountedCards; total++)
+                texts[free, total] = BearControl.CountText(free) + "/" + BearControl.CountText(total);
+        return texts;
+    }
+
+    private static string CountText(int free, int total) =>
+        free >= 0 && total >= 0 && free <= CountedCards && total <= CountedCards
+            ? CountTexts[free, total]
+            : BearControl.CountText(free) + "/" + BearControl.CountText(total);
 
     /// <summary>Slides a card linearly to its place in the deck over <paramref name="duration"/> seconds of game time.</summary>
     public async FireAndForget SetCardToPos(Transform card, Vector3 targetPos, float duration, CancellationToken token)
