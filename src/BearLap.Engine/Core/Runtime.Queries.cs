@@ -16,14 +16,15 @@ public sealed partial class Runtime
 
     internal T[] FindObjectsOfType<T>(bool includeInactive) where T : class
     {
-        var list = new List<T>();
+        // Looked for every frame by some (is a panel up?): finding none allocates nothing.
+        List<T>? list = null;
         foreach (var go in _objects)
         {
             if (go._destroyed || (!includeInactive && !go.activeInHierarchy)) continue;
             foreach (var c in go._components)
-                if (c is T t && !c._destroyed && (includeInactive || c is not Behaviour bb || bb.enabled)) list.Add(t);
+                if (c is T t && !c._destroyed && (includeInactive || c is not Behaviour bb || bb.enabled)) (list ??= new List<T>()).Add(t);
         }
-        return list.ToArray();
+        return list?.ToArray() ?? [];
     }
 
     internal GameObject? FindGameObject(string name)
