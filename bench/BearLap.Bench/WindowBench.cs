@@ -57,7 +57,7 @@ internal static class WindowBench
         }
     }
 
-    private sealed record Frame(double Start, double Work, long Bytes, long DrawBytes, string Scene, int Loads, int Collections)
+    private sealed record Frame(double Start, double Work, long Bytes, long DrawBytes, string Scene, int Loads, int Collections, bool BoardStands)
     {
         public double Period;
     }
@@ -85,12 +85,27 @@ internal static class WindowBench
         var works = steady.Select(f => f.Work * 1000).ToArray();
         table.Add($"level {Level}, {steady.Count} frames after its first {SceneStartFrames}: frame period ms", Percentiles(periods));
         table.Add("  work before present ms", Percentiles(works));
-        table.Add("  bytes per frame (whole frame)", Percentiles(steady.Select(f => (double)f.Bytes).ToArray()));
         table.Add("  bytes per frame (drawing)", Percentiles(steady.Select(f => (double)f.DrawBytes).ToArray()));
-        table.Add("  mean bytes per frame (whole frame, drawing)", steady.Average(f => f.Bytes), steady.Average(f => f.DrawBytes), double.NaN, double.NaN);
         var collected = steady.Where(f => f.Collections > 0).ToList();
         table.Add("  garbage collections in those frames, frames with one, their longest period ms", steady.Sum(f => f.Collections), collected.Count,
             collected.Count > 0 ? collected.Max(f => f.Period) * 1000 : double.NaN, double.NaN);
+        // The level places its board over its first frames, a share of the pieces a frame: making
+        // the pieces is what those frames allocate. Play proper starts once the board stands.
+        // The first frame that ends with the board standing placed its last pieces and linked them all.
+        int stood = frames.FindIndex(open, f => f.Scene == LevelScene && f.Loads == loads && f.BoardStands);
+        var standing = stood < 0 ? [] : steady.Where(f => frames.IndexOf(f) > stood).ToList();
+        if (standing.Count > 0)
+        {
+            table.Add($"  from its board standing, {standing.Count} frames: bytes per frame (whole frame)", Percentiles(standing.Select(f => (double)f.Bytes).ToArray()));
+            table.Add("    mean bytes per frame (whole frame, drawing)", standing.Average(f => f.Bytes), standing.Average(f => f.DrawBytes), double.NaN, double.NaN);
+        }
+        else
+        {
+            table.Note("the level's board never stood");
+        }
+        var placing = stood < 0 ? [] : frames.Skip(open + 1).Take(stood - open).ToList();
+        if (placing.Count > 0)
+            table.Add($"level opening: the {placing.Count} frames placing the board: bytes per frame (whole frame)", Percentiles(placing.Select(f => (double)f.Bytes).ToArray()));
 
         // The frame that builds the level (at its end, after presenting; with --level it follows the
         // home screen's first frames, as a player's tap on play does), then the first ones that draw it.
@@ -169,10 +184,10 @@ internal static class WindowBench
         foreach (var line in File.ReadLines(csv).Skip(1))
         {
             var p = line.Split(',');
-            if (p.Length < 7) continue;
+            if (p.Length < 8) continue;
             frames.Add(new Frame(double.Parse(p[0], CultureInfo.InvariantCulture), double.Parse(p[1], CultureInfo.InvariantCulture),
                 long.Parse(p[2], CultureInfo.InvariantCulture), long.Parse(p[3], CultureInfo.InvariantCulture), p[4],
-                int.Parse(p[5], CultureInfo.InvariantCulture), int.Parse(p[6], CultureInfo.InvariantCulture)));
+                int.Parse(p[5], CultureInfo.InvariantCulture), int.Parse(p[6], CultureInfo.InvariantCulture), p[7] == "1"));
         }
         return frames.Count > 1 ? frames : null;
     }

@@ -184,6 +184,32 @@ public class UIChangeTrackingTests : IDisposable
     }
 
     [Fact]
+    public void Showing_a_hidden_panel_or_a_hidden_canvas_for_the_first_time_allocates_nothing()
+    {
+        var main = Canvas.CreateScaled("Main", 0, new Vector2(1000, 2000));
+        var panel = Node("Won", main.transform, new Vector2(800, 1200));
+        var later = Canvas.CreateScaled("Later", 5, new Vector2(1000, 2000));
+        for (int i = 0; i < 40; i++)
+        {
+            Node("Star" + i, panel, new Vector2(20, 20)).gameObject.AddComponent<Image>();
+            Node("Coin" + i, later.transform, new Vector2(20, 20)).gameObject.AddComponent<Image>();
+        }
+        panel.gameObject.SetActive(false);
+        later.gameObject.SetActive(false);
+        _host.Step(3);
+
+        panel.gameObject.SetActive(true);
+        later.gameObject.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        UIWorld.Current.Layout();
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, made);
+        Assert.Equal(40, later.Batch.items.Count);
+        Assert.Equal(40, main.Batch.items.Count);
+    }
+
+    [Fact]
     public void A_change_under_one_canvas_walks_that_canvas_only()
     {
         var s = Build();

@@ -65,8 +65,13 @@ public class BootSequenceTests : BackendTestBase
         Assert.Equal(7, EngineObject.FindObjectOfType<LevelPreviewLoader>()!.currentLevelIndex);
         Host.Step(1);
         Assert.Equal(InGameSceneBuilder.SceneName, ActiveScene);
+        var loader = EngineObject.FindObjectOfType<LevelLoader>()!;
+        Assert.False(loader.boardStands);
         Host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith("Level 7 yüklendi", StringComparison.Ordinal)), 10f,
             what: "level 7 did not load");
+        // The board counts as standing from the frame its last piece and bear are placed.
+        Assert.True(loader.boardStands);
+        Assert.NotEmpty(loader.GetSpawnedBricks());
     }
 
     [Fact]

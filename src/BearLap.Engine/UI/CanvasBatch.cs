@@ -15,6 +15,9 @@ public sealed class CanvasBatch
     // How many times the canvas was walked.
     internal int _walks;
 
+    // The lists have room for every graphic and scroll list under the canvas, hidden ones too.
+    internal bool _reserved;
+
     // What the pointer's look found on this canvas, at which point, as of which walk.
     internal Vector2 _rayPoint;
     internal Graphic? _rayHit;

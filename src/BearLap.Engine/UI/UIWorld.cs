@@ -33,6 +33,8 @@ internal sealed class UIWorld : IEngineSystem
     {
         _canvases.Add(c);
         c._layoutDirty = true;
+        // Made with the canvas, so the frame that first shows it makes nothing.
+        _ = c.Batch;
     }
 
     public void RemoveCanvas() => _dirty = true;
@@ -93,6 +95,7 @@ internal sealed class UIWorld : IEngineSystem
                 || (canvas.renderMode == RenderMode.WorldSpace && (canvas.worldCamera ?? Camera.main) == null))
             {
                 batch._stale = true;
+                if (!batch._reserved) Reserve(canvas, batch);
                 continue;
             }
             bool overlay = canvas.renderMode == RenderMode.ScreenSpaceOverlay;
@@ -145,9 +148,35 @@ internal sealed class UIWorld : IEngineSystem
         batch._items.Clear();
         batch._scrolls.Clear();
         batch._toScreen = UIGeometry.CanvasToScreen(canvas);
+        if (!batch._reserved) Reserve(canvas, batch);
         WalkCount++;
         batch._walks++;
         Walk(canvas.transform, batch._toScreen, true, 1f, true, true, default, false, overlay, batch._items, batch._scrolls);
+    }
+
+    /// <summary>
+    /// Gives the canvas's lists room for everything under it, shown or hidden, once: a panel that
+    /// waits hidden until the level is won then fills them without growing them in that frame.
+    /// </summary>
+    private static void Reserve(Canvas canvas, CanvasBatch batch)
+    {
+        batch._reserved = true;
+        int graphics = 0, scrolls = 0;
+        Count(canvas.transform, ref graphics, ref scrolls);
+        batch._items.EnsureCapacity(graphics);
+        batch._scrolls.EnsureCapacity(scrolls);
+
+        static void Count(Transform t, ref int graphics, ref int scrolls)
+        {
+            var comps = t.gameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Graphic) graphics++;
+                else if (comps[i] is ScrollRect) scrolls++;
+            }
+            var children = t._children;
+            for (int i = 0; i < children.Count; i++) Count(children[i], ref graphics, ref scrolls);
+        }
     }
 
     private static int Order(Canvas a, Canvas b)

@@ -160,8 +160,12 @@ public partial class LevelLoader : Behaviour
         return true;
     }
 
+    /// <summary>The board of the current level is wholly placed: its pieces, their links and the bears.</summary>
+    public bool boardStands { get; private set; }
+
     public void ClearLevel()
     {
+        boardStands = false;
         spawnedKeyControls.Clear();
         foreach (var go in spawnedBricks)
             if (IsAlive(go)) Destroy(go);
@@ -180,6 +184,7 @@ public partial class LevelLoader : Behaviour
         BrickBaseControl.ResetSortingOrder();
         await SpawnGridObjects();
         SpawnBears();
+        boardStands = true;
         Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Level {0} yüklendi: ", level.levelIndex)
                   + string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} brick, {1} bear, {2} key",
                       level.bricks.Count, level.bears.Count, level.keys.Count));
