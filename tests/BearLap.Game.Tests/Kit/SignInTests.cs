@@ -49,6 +49,22 @@ public class SignInTests : IDisposable
 
     private bool HubHas(Func<string, bool> match) => Hub.Any(h => match(h.what));
 
+    /// <summary>
+    /// Steps frames until the condition holds, giving it real time: a sign-in answered at once has
+    /// its outcome reported from a thread-pool item that nothing in the frame loop waits for, so
+    /// game time alone can run out before that item has even started.
+    /// </summary>
+    private void WaitForWorker(Func<bool> condition, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string what = "")
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(10)) throw new TimeoutException("Timed out after 10 s waiting for: " + what);
+            Thread.Sleep(2);
+            _host.Step(1);
+        }
+    }
+
     [Theory]
     [InlineData("12501", true)]
     [InlineData("  SIGN_IN_CANCELLED  ", true)]
@@ -67,7 +83,7 @@ public class SignInTests : IDisposable
         DesktopGoogleAccountChooser.SignInAnswer = ChooserAnswer.Choose;
         var controller = Manager();
         controller.OnClickSignInGoogle();
-        _host.WaitUntil(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)), 5f, what: string.Join("\n", Debug.Lines.Select(l => l.Message)));
+        WaitForWorker(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)));
 
         var (what, onMain) = Hub.Single();
         Assert.False(onMain);
@@ -106,7 +122,7 @@ public class SignInTests : IDisposable
         DesktopGoogleAccountChooser.SignInAnswer = ChooserAnswer.Choose;
         _cloud.Auth.SignInAnswer = answer;
         Manager().OnClickSignInGoogle();
-        _host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith(line, StringComparison.Ordinal)), 5f);
+        WaitForWorker(() => Debug.HasLine(l => l.Message.StartsWith(line, StringComparison.Ordinal)));
         _host.Step(3);
         Assert.Empty(Hub);
         Assert.Null(_cloud.Auth.CurrentUser);
@@ -122,7 +138,7 @@ public class SignInTests : IDisposable
         Assert.Equal(1, DesktopGoogleAccountChooser.HeldRequests);
 
         DesktopGoogleAccountChooser.ReleaseHeld(ChooserAnswer.Choose);
-        _host.WaitUntil(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)), 5f);
+        WaitForWorker(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -141,7 +157,7 @@ public class SignInTests : IDisposable
         _host.Step(1);
         dialog = EngineObject.FindObjectOfType<SystemDialog>()!;
         _host.Tap(dialog.ButtonObject(DesktopGoogleAccountChooser.ContinueLabel)!);
-        _host.WaitUntil(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)), 5f);
+        WaitForWorker(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)));
         Assert.NotNull(_cloud.Auth.CurrentUser);
     }
 
@@ -161,7 +177,7 @@ public class SignInTests : IDisposable
         if (readyAt != null)
         {
             _cloud.ReleaseHeldChecks(CloudAnswer.Succeed);
-            _host.WaitUntil(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)), 5f);
+            WaitForWorker(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)));
             return;
         }
         _host.Step(3, 0.1f);
@@ -177,7 +193,7 @@ public class SignInTests : IDisposable
         DesktopGoogleAccountChooser.SignInAnswer = ChooserAnswer.Choose;
         var controller = Manager();
         controller.OnClickSignInGoogle();
-        _host.WaitUntil(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)), 5f);
+        WaitForWorker(() => HubHas(w => w.StartsWith("in:", StringComparison.Ordinal)));
         Debug.ClearLines();
 
         controller.OnClickSignOutGoogle();
