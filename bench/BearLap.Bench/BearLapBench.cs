@@ -54,11 +54,7 @@ internal static class BearLapBench
         Application.ReachabilityOverride = NetworkReachability.NotReachable;
         try
         {
-            InGameSceneBuilder.Register();
-            PlayerPrefs.SetInt("CurrentLevel", Level);
-            string done = "Level " + Level.ToString(CultureInfo.InvariantCulture) + " yüklendi";
-            host.LoadScene(InGameSceneBuilder.SceneName);
-            host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith(done, StringComparison.Ordinal)), 10f);
+            BenchLevel.Open(host, Level);
             host.Step(30);
 
             var controller = EngineObject.FindObjectOfType<SceneManagerControl>()!;
@@ -101,11 +97,7 @@ internal static class BearLapBench
         Application.ReachabilityOverride = NetworkReachability.NotReachable;
         try
         {
-            InGameSceneBuilder.Register();
-            PlayerPrefs.SetInt("CurrentLevel", Level);
-            string done = "Level " + Level.ToString(CultureInfo.InvariantCulture) + " yüklendi";
-            host.LoadScene(InGameSceneBuilder.SceneName);
-            host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith(done, StringComparison.Ordinal)), 10f);
+            BenchLevel.Open(host, Level);
             var scene = EngineObject.FindObjectOfType<SceneManagerControl>()!;
             var bot = new LevelBot(scene);
             host.WaitUntil(() => bot.IsBuilt, 10f);

@@ -23,11 +23,7 @@ internal static class UIFrameBench
             Application.ReachabilityOverride = NetworkReachability.NotReachable;
             try
             {
-                InGameSceneBuilder.Register();
-                PlayerPrefs.SetInt("CurrentLevel", Level);
-                string done = "Level " + Level.ToString(CultureInfo.InvariantCulture) + " yüklendi";
-                host.LoadScene(InGameSceneBuilder.SceneName);
-                host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith(done, StringComparison.Ordinal)), 10f);
+                BenchLevel.Open(host, Level);
                 host.Step(120);
                 Measure(table, host, $"level {Level} UI", FirstText());
             }

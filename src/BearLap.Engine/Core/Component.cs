@@ -46,6 +46,14 @@ public abstract class Component : EngineObject
         _gameObject?.transform.MarkUI();
     }
 
+    /// <summary>Sets a UI component's setting and tells the canvas above when the value really changed.</summary>
+    internal void SetUI<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        NotifyUI();
+    }
+
     /// <summary>Called once when the component first becomes part of an active object.</summary>
     internal virtual void InternalAwake() { }
 

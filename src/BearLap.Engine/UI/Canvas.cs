@@ -12,12 +12,7 @@ public sealed class Canvas : Behaviour
     public RenderMode renderMode
     {
         get => _renderMode;
-        set
-        {
-            if (_renderMode == value) return;
-            _renderMode = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _renderMode, value);
     }
 
     private int _sortingOrder;
@@ -25,12 +20,7 @@ public sealed class Canvas : Behaviour
     public int sortingOrder
     {
         get => _sortingOrder;
-        set
-        {
-            if (_sortingOrder == value) return;
-            _sortingOrder = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _sortingOrder, value);
     }
 
     private Camera? _worldCamera;
@@ -39,12 +29,7 @@ public sealed class Canvas : Behaviour
     public Camera? worldCamera
     {
         get => _worldCamera;
-        set
-        {
-            if (ReferenceEquals(_worldCamera, value)) return;
-            _worldCamera = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _worldCamera, value);
     }
 
     private float _scaleFactor = 1f;

@@ -9,12 +9,7 @@ public sealed class CanvasGroup : Behaviour
     public float alpha
     {
         get => _alpha;
-        set
-        {
-            if (_alpha == value) return;
-            _alpha = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _alpha, value);
     }
 
     private bool _interactable = true;
@@ -23,12 +18,7 @@ public sealed class CanvasGroup : Behaviour
     public bool interactable
     {
         get => _interactable;
-        set
-        {
-            if (_interactable == value) return;
-            _interactable = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _interactable, value);
     }
 
     private bool _blocksRaycasts = true;
@@ -37,11 +27,6 @@ public sealed class CanvasGroup : Behaviour
     public bool blocksRaycasts
     {
         get => _blocksRaycasts;
-        set
-        {
-            if (_blocksRaycasts == value) return;
-            _blocksRaycasts = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _blocksRaycasts, value);
     }
 }

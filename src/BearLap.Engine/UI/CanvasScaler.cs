@@ -22,12 +22,7 @@ public sealed class CanvasScaler : Behaviour
     public ScaleMode uiScaleMode
     {
         get => _uiScaleMode;
-        set
-        {
-            if (_uiScaleMode == value) return;
-            _uiScaleMode = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _uiScaleMode, value);
     }
 
     private float _scaleFactor = 1f;
@@ -36,12 +31,7 @@ public sealed class CanvasScaler : Behaviour
     public float scaleFactor
     {
         get => _scaleFactor;
-        set
-        {
-            if (_scaleFactor == value) return;
-            _scaleFactor = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _scaleFactor, value);
     }
 
     private Vector2 _referenceResolution = new(800, 600);
@@ -49,12 +39,7 @@ public sealed class CanvasScaler : Behaviour
     public Vector2 referenceResolution
     {
         get => _referenceResolution;
-        set
-        {
-            if (_referenceResolution == value) return;
-            _referenceResolution = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _referenceResolution, value);
     }
 
     private float _matchWidthOrHeight;
@@ -63,12 +48,7 @@ public sealed class CanvasScaler : Behaviour
     public float matchWidthOrHeight
     {
         get => _matchWidthOrHeight;
-        set
-        {
-            if (_matchWidthOrHeight == value) return;
-            _matchWidthOrHeight = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _matchWidthOrHeight, value);
     }
 
     private ScreenMatchMode _screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
@@ -76,12 +56,7 @@ public sealed class CanvasScaler : Behaviour
     public ScreenMatchMode screenMatchMode
     {
         get => _screenMatchMode;
-        set
-        {
-            if (_screenMatchMode == value) return;
-            _screenMatchMode = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _screenMatchMode, value);
     }
 
     private float _referencePixelsPerUnit = 100f;
@@ -90,12 +65,7 @@ public sealed class CanvasScaler : Behaviour
     public float referencePixelsPerUnit
     {
         get => _referencePixelsPerUnit;
-        set
-        {
-            if (_referencePixelsPerUnit == value) return;
-            _referencePixelsPerUnit = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _referencePixelsPerUnit, value);
     }
 
     public float ComputeScaleFactor()

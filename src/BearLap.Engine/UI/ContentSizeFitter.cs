@@ -10,12 +10,7 @@ public sealed class ContentSizeFitter : Behaviour
     public FitMode horizontalFit
     {
         get => _horizontalFit;
-        set
-        {
-            if (_horizontalFit == value) return;
-            _horizontalFit = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _horizontalFit, value);
     }
 
     private FitMode _verticalFit = FitMode.PreferredSize;
@@ -23,12 +18,7 @@ public sealed class ContentSizeFitter : Behaviour
     public FitMode verticalFit
     {
         get => _verticalFit;
-        set
-        {
-            if (_verticalFit == value) return;
-            _verticalFit = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _verticalFit, value);
     }
 
     internal void Apply(RectTransform self)

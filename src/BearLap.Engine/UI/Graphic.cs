@@ -17,12 +17,7 @@ public abstract class Graphic : Behaviour, IColorTarget
     public bool raycastTarget
     {
         get => _raycastTarget;
-        set
-        {
-            if (_raycastTarget == value) return;
-            _raycastTarget = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _raycastTarget, value);
     }
 
     /// <summary>The tint of a button's state (pressed, disabled), applied on top of <see cref="color"/>.</summary>

@@ -10,12 +10,7 @@ public class GridLayoutGroup : LayoutGroup
     public Vector2 cellSize
     {
         get => _cellSize;
-        set
-        {
-            if (_cellSize == value) return;
-            _cellSize = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _cellSize, value);
     }
 
     private Vector2 _spacing;
@@ -23,12 +18,7 @@ public class GridLayoutGroup : LayoutGroup
     public Vector2 spacing
     {
         get => _spacing;
-        set
-        {
-            if (_spacing == value) return;
-            _spacing = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _spacing, value);
     }
 
     private Constraint _constraint = Constraint.Flexible;
@@ -36,12 +26,7 @@ public class GridLayoutGroup : LayoutGroup
     public Constraint constraint
     {
         get => _constraint;
-        set
-        {
-            if (_constraint == value) return;
-            _constraint = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _constraint, value);
     }
 
     private int _constraintCount = 2;
@@ -50,12 +35,7 @@ public class GridLayoutGroup : LayoutGroup
     public int constraintCount
     {
         get => _constraintCount;
-        set
-        {
-            if (_constraintCount == value) return;
-            _constraintCount = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _constraintCount, value);
     }
 
     private int Columns(float innerWidth, int count)

@@ -11,12 +11,7 @@ public abstract class LayoutGroup : Behaviour
     public RectOffset padding
     {
         get => _padding;
-        set
-        {
-            if (ReferenceEquals(_padding, value)) return;
-            _padding = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _padding, value);
     }
 
     private TextAnchor _childAlignment = TextAnchor.UpperLeft;
@@ -25,12 +20,7 @@ public abstract class LayoutGroup : Behaviour
     public TextAnchor childAlignment
     {
         get => _childAlignment;
-        set
-        {
-            if (_childAlignment == value) return;
-            _childAlignment = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _childAlignment, value);
     }
 
     [NonSerialized] private List<RectTransform> _children = new();

@@ -8,12 +8,7 @@ public abstract class Selectable : Behaviour
     public bool interactable
     {
         get => _interactable;
-        set
-        {
-            if (_interactable == value) return;
-            _interactable = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _interactable, value);
     }
 
     private Graphic? _targetGraphic;
@@ -22,12 +17,7 @@ public abstract class Selectable : Behaviour
     public Graphic? targetGraphic
     {
         get => _targetGraphic;
-        set
-        {
-            if (ReferenceEquals(_targetGraphic, value)) return;
-            _targetGraphic = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _targetGraphic, value);
     }
 
     private Color _normalColor = Color.white;
@@ -35,12 +25,7 @@ public abstract class Selectable : Behaviour
     public Color normalColor
     {
         get => _normalColor;
-        set
-        {
-            if (_normalColor == value) return;
-            _normalColor = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _normalColor, value);
     }
 
     private Color _pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
@@ -48,12 +33,7 @@ public abstract class Selectable : Behaviour
     public Color pressedColor
     {
         get => _pressedColor;
-        set
-        {
-            if (_pressedColor == value) return;
-            _pressedColor = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _pressedColor, value);
     }
 
     private Color _disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
@@ -61,12 +41,7 @@ public abstract class Selectable : Behaviour
     public Color disabledColor
     {
         get => _disabledColor;
-        set
-        {
-            if (_disabledColor == value) return;
-            _disabledColor = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _disabledColor, value);
     }
 
     // Set by the UI pass: whether every canvas group above allows interaction.
@@ -82,12 +57,7 @@ public abstract class Selectable : Behaviour
     internal bool Pressed
     {
         get => _pressed;
-        set
-        {
-            if (_pressed == value) return;
-            _pressed = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _pressed, value);
     }
 
     internal void ApplyTint()

@@ -11,12 +11,7 @@ public class Slider : Selectable
     public float minValue
     {
         get => _minValue;
-        set
-        {
-            if (_minValue == value) return;
-            _minValue = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _minValue, value);
     }
 
     private float _maxValue = 1f;
@@ -24,12 +19,7 @@ public class Slider : Selectable
     public float maxValue
     {
         get => _maxValue;
-        set
-        {
-            if (_maxValue == value) return;
-            _maxValue = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _maxValue, value);
     }
 
     private bool _wholeNumbers;
@@ -37,12 +27,7 @@ public class Slider : Selectable
     public bool wholeNumbers
     {
         get => _wholeNumbers;
-        set
-        {
-            if (_wholeNumbers == value) return;
-            _wholeNumbers = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _wholeNumbers, value);
     }
 
     private RectTransform? _fillRect;
@@ -50,12 +35,7 @@ public class Slider : Selectable
     public RectTransform? fillRect
     {
         get => _fillRect;
-        set
-        {
-            if (ReferenceEquals(_fillRect, value)) return;
-            _fillRect = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _fillRect, value);
     }
 
     private RectTransform? _handleRect;
@@ -63,12 +43,7 @@ public class Slider : Selectable
     public RectTransform? handleRect
     {
         get => _handleRect;
-        set
-        {
-            if (ReferenceEquals(_handleRect, value)) return;
-            _handleRect = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _handleRect, value);
     }
     public UIEvent<float> onValueChanged = new();
 

@@ -8,12 +8,7 @@ public class VerticalLayoutGroup : LayoutGroup
     public float spacing
     {
         get => _spacing;
-        set
-        {
-            if (_spacing == value) return;
-            _spacing = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _spacing, value);
     }
 
     private bool _childControlWidth = true;
@@ -22,12 +17,7 @@ public class VerticalLayoutGroup : LayoutGroup
     public bool childControlWidth
     {
         get => _childControlWidth;
-        set
-        {
-            if (_childControlWidth == value) return;
-            _childControlWidth = value;
-            NotifyUI();
-        }
+        set => SetUI(ref _childControlWidth, value);
     }
 
     public override Vector2 PreferredSize(float width)
