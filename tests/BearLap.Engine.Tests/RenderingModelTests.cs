@@ -220,6 +220,31 @@ public class RenderingModelTests : IDisposable
     }
 
     [Fact]
+    public void Overlapping_bursts_fit_the_room_reserved_and_a_copy_keeps_that_room()
+    {
+        var go = new GameObject("splash");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.maxParticles = 100;
+        ps.Reserve(160);
+        ps.Emit(1);
+        ps.Stop();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 12; i++) ps.Emit(10);
+        long made = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, made);
+        // The cap on live dots still holds.
+        Assert.Equal(100, ps.particleCount);
+
+        var copy = EngineObject.Instantiate(go).GetComponent<ParticleSystem>()!;
+        copy.Emit(1);
+        copy.Stop();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) copy.Emit(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_first_enabled_light_darkens_the_world()
     {
         Assert.Null(Light2D.global);

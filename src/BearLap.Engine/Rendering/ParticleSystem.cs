@@ -96,8 +96,21 @@ public class ParticleSystem : Renderer
         if (playOnAwake) Play();
     }
 
-    // Room for one burst when the effect is made, so its first burst in play allocates nothing.
-    private void ReserveBurst() => _particles.EnsureCapacity(Math.Clamp(_main.burstCount, 0, Math.Max(0, _main.maxParticles)));
+    // Dots the effect has room for up front, beyond one burst (see Reserve).
+    private int _room;
+
+    /// <summary>
+    /// Makes room for this many live dots now (never more than <see cref="MainModule.maxParticles"/>),
+    /// for an effect whose bursts overlap in play: it then never grows while it plays.
+    /// </summary>
+    public void Reserve(int dots)
+    {
+        _room = Math.Max(_room, dots);
+        ReserveBurst();
+    }
+
+    // Room for one burst (or what was reserved) when the effect is made, so its bursts in play allocate nothing.
+    private void ReserveBurst() => _particles.EnsureCapacity(Math.Clamp(Math.Max(_main.burstCount, _room), 0, Math.Max(0, _main.maxParticles)));
 
     internal override void ResetEngineState(GameObject owner)
     {

@@ -183,6 +183,12 @@ public static class InGameSceneBuilder
         var star = Effect("StarPs", 0.14f, 0.6f, 1.6f, spread: 360f, order: 9002);
         star.main.startColor = new Color(1f, 0.93f, 0.45f);
         controller.starPs = star;
+        // Every hit and every shot adds dots to one shared effect while the last ones still fly: with
+        // three cards firing, a splash holds up to about 80 dots. Room for twice the busiest seen, so
+        // no effect grows in the middle of play.
+        bullet.Reserve(32);
+        controller.splashPs.Reserve(160);
+        star.Reserve(40);
     }
 
     private static ParticleSystem Effect(string name, float size, float lifetime, float speed, float spread, int order)
