@@ -1,7 +1,7 @@
 using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Globalization;
 using BearLap.Game;
-using BearLap.Game.Tests;
+using BearLap.Play;
 
 namespace BearLap.Bench;
 

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using BearLap.Game;
-using BearLap.Game.Tests;
+using BearLap.Play;
 
 namespace BearLap.Bench;
 

@@ -1,5 +1,5 @@
 using BearLap.Game;
-using BearLap.Game.Tests;
+using BearLap.Play;
 
 namespace BearLap.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using BearLap.Game;
-using BearLap.Game.Tests;
+using BearLap.Play;
 using BearLap.LevelTool;
 
 // dotnet run --project tools/BearLap.LevelTool -- check [level]

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using BearLap.Game;
-using BearLap.Game.Tests;
+using BearLap.Play;
 
 namespace BearLap.LevelTool;
 

@@ -1,6 +1,6 @@
 using BearLap.Game;
 
-namespace BearLap.Game.Tests;
+namespace BearLap.Play;
 
 /// <summary>
 /// A player for the level scene. It looks at what a player sees (the bricks that can be hit, the

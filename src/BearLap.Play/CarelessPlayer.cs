@@ -1,6 +1,6 @@
 using BearLap.Game;
 
-namespace BearLap.Game.Tests;
+namespace BearLap.Play;
 
 /// <summary>
 /// A player who does not look at the board: every tap interval it taps a ready bear picked at

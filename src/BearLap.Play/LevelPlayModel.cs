@@ -1,6 +1,6 @@
 using BearLap.Game;
 
-namespace BearLap.Game.Tests;
+namespace BearLap.Play;
 
 /// <summary>
 /// A coarse, frame-free model of a level's rules for checking level files: bears leave their columns

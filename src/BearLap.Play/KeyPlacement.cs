@@ -1,6 +1,6 @@
 using BearLap.Game;
 
-namespace BearLap.Game.Tests;
+namespace BearLap.Play;
 
 /// <summary>
 /// Where a level's keys lie against their bricks. A player tells which brick frees a key by the key

@@ -1,4 +1,6 @@
-namespace BearLap.Game.Tests;
+using BearLap.Game;
+
+namespace BearLap.Play;
 
 /// <summary>Small helpers shared by the game tests.</summary>
 public static class GameFixture

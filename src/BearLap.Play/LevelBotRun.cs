@@ -1,7 +1,7 @@
 using System.Globalization;
 using BearLap.Game;
 
-namespace BearLap.Game.Tests;
+namespace BearLap.Play;
 
 /// <summary>
 /// Plays shipped levels headless with <see cref="LevelBot"/> (or any other player), tapping through
