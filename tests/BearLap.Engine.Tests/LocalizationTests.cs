@@ -51,6 +51,7 @@ public class LocalizationTests : IDisposable
     [Fact]
     public void Switching_language_raises_the_event_once_per_real_change()
     {
+        LoggedErrors.Expect("a broken listener");
         UseEnglishTable();
         int changes = 0;
         Localization.LanguageChanged += () => changes++;

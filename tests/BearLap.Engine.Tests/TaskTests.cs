@@ -143,6 +143,7 @@ public class TaskTests : IDisposable
     [Fact]
     public void Failures_of_forgotten_tasks_are_logged_but_cancellations_are_not()
     {
+        LoggedErrors.Expect("boom in task");
         Debug.ClearLines();
         Run(async () => { await Awaitable.NextFrameAsync(); throw new InvalidOperationException("boom in task"); });
         var cts = new CancellationTokenSource();
@@ -258,6 +259,7 @@ public class TaskTests : IDisposable
     [Fact]
     public void Fire_and_forget_methods_run_to_their_end_each_with_its_own_state_and_log_only_failures()
     {
+        LoggedErrors.Expect("boom before any wait", "boom after a wait");
         Debug.ClearLines();
         var ended = new List<(int id, int steps)>();
         async FireAndForget Count(int id, int steps)

@@ -187,6 +187,7 @@ public class AttributionTests : BackendTestBase
     [InlineData(true)]
     public void On_Android_the_secure_id_is_sent_and_a_failing_read_stops_the_id_fetch(bool readFails)
     {
+        LoggedErrors.Expect("SecurityException: denied");
         AndroidBridge.Host = new FakeAndroidHost { FailSecureId = readFails };
         var ads = Start();
         StepTo(25);

@@ -60,6 +60,7 @@ public class BearColumnTests : IDisposable
     [Fact]
     public void A_bear_falling_into_a_column_the_scene_lacks_ends_the_load_with_the_load_error()
     {
+        LoggedErrors.Expect("Level yükleme hatası: ");
         // Six columns asked for, four in the scene: bear 4 falls back to column 4.
         _f.WriteLevel(2, Level(6, Bear(-1, 0), Bear(-1, 0), Bear(-1, 0), Bear(-1, 0), Bear(-1, 0)));
         var loader = _f.StartLevel(2);

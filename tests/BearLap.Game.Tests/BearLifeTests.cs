@@ -50,6 +50,7 @@ public class BearLifeTests : IDisposable
     [Fact]
     public void The_last_bear_leaving_without_a_panel_says_so_once()
     {
+        LoggedErrors.Expect("no level completed panel");
         var bear = _w.Bear(0, 0, 0);
         _host.WaitUntil(() => !EngineObject.IsAlive(bear), 2f);
         Assert.False(EngineObject.IsAlive(bear));
@@ -86,6 +87,7 @@ public class BearLifeTests : IDisposable
     [Fact]
     public void A_leashed_bear_out_of_bullets_rides_on_until_its_partner_is_empty()
     {
+        LoggedErrors.Expect("no level completed panel");
         var a = _w.Bear(0, 0, 0);
         var b = _w.Bear(1, 0, 2);
         BearWorld.Leash(a, b);

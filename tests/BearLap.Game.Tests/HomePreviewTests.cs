@@ -133,6 +133,8 @@ public class HomePreviewTests : IDisposable
         Assert.False(EngineObject.IsAlive(_preview.nextLevelBoxObj!), "there is no level after 16");
         Assert.Empty(_list.Buttons);
         Assert.DoesNotContain(Debug.Lines, l => l.Type == LogType.Error);
+        // A file that is there but cannot be read says why, if only as a warning.
+        Assert.Equal(found, Debug.HasLine(l => l.Type == LogType.Warning && l.Message.StartsWith("[LevelPreviewLoader] The level c", StringComparison.Ordinal)));
         if (!found)
         {
             Assert.Equal("16", _preview.levelPreviewText!.text);
@@ -237,6 +239,7 @@ public class HomePreviewTests : IDisposable
     [Fact]
     public void Missing_references_stop_the_miniature_with_an_error_but_the_labels_are_set()
     {
+        LoggedErrors.Expect("Preview loader referansları eksik!");
         _f.WriteLevel(3, BoardFixture.Json("\"difficulty\":2,\"bricks\":[" + BoardFixture.Brick(0, 0) + "]", 2, 2, 3));
         WriteManifest(new[] { (3, 2) });
         Start(2);

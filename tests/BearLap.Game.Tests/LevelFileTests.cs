@@ -69,6 +69,7 @@ public class LevelFileTests : IDisposable
     [Fact]
     public void The_literal_null_is_no_level_and_written_levels_read_back()
     {
+        LoggedErrors.Expect("Level file could not be read: ");
         // Only the compressed form can hold the JSON null: plain text must begin with a brace.
         Assert.Null(LevelFile.ReadLevel(Utf8(Tools.stringCompress("null"))));
         Assert.False(LevelFile.TryReadLevel(Utf8(Tools.stringCompress(" null ")), out _));
@@ -165,6 +166,7 @@ public class LevelFileTests : IDisposable
     [MemberData(nameof(BadLevels))]
     public void A_file_that_holds_no_usable_level_fails_with_one_clear_error_line(string what, string text, string reason)
     {
+        LoggedErrors.Expect("Level file could not be read: ");
         Assert.False(LevelFile.TryReadLevel(Utf8(text), out var level), what);
 
         Assert.Null(level);
@@ -216,6 +218,7 @@ public class LevelFileTests : IDisposable
     [Fact]
     public void The_manifest_reads_by_the_same_rule_and_keeps_its_list_sorted()
     {
+        LoggedErrors.Expect("Level manifest could not be read: ");
         var json = "{\"levels\":[{\"levelNumber\":1,\"difficulty\":1},{\"levelNumber\":3,\"difficulty\":2}]}";
         var manifest = LevelFile.ReadManifest(Utf8(Tools.stringCompress(json)))!;
         Assert.Equal(new[] { (1, 1), (3, 2) }, manifest.levels.Select(l => (l.levelNumber, l.difficulty)));

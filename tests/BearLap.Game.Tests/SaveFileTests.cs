@@ -186,6 +186,7 @@ public class SaveFileTests : IDisposable
     [MemberData(nameof(DamagedInputs))]
     public void A_damaged_save_loads_as_defaults_and_is_kept_aside(string file, string damage)
     {
+        LoggedErrors.Expect("yukleme hatasi: ");
         var good = file switch
         {
             "userdata.dat" => SaveFileFormat.Write(SampleRecord()),
@@ -289,6 +290,7 @@ public class SaveFileTests : IDisposable
     [Fact]
     public void A_failed_write_is_reported_and_leaves_auth_unwritten()
     {
+        LoggedErrors.Expect("kaydetme hatası: ");
         var dm = GameFixture.CreateDataManager();
         File.Delete(DataFile("userdata.dat"));
         File.Delete(DataFile("auth.dat"));

@@ -82,6 +82,7 @@ public class ShotTests : IDisposable
     [Fact]
     public void Three_bullets_take_three_bricks_of_the_bears_colour_and_the_bear_dies()
     {
+        LoggedErrors.Expect("no level completed panel");
         var bricks = new[] { Brick(new(-1f, 2f), 0), Brick(new(0f, 2f), 0), Brick(new(1f, 2f), 0) };
         var bear = Seat(new(-1.6f, 0f), 0f, bullets: 3);
         Carry(0f, 3.2f, 120);

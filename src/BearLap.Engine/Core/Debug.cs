@@ -20,6 +20,10 @@ public static class Debug
     /// <summary>Whether lines are also written to standard output.</summary>
     public static bool WriteToConsole { get; set; } = true;
 
+    /// <summary>Told of every line as it is logged, on the thread that logged it (tests watch for
+    /// errors with it).</summary>
+    public static event Action<LogLine>? Logged;
+
     public static void Log(object? message) => Write(LogType.Log, message);
     public static void LogWarning(object? message) => Write(LogType.Warning, message);
     public static void LogError(object? message) => Write(LogType.Error, message);
@@ -28,10 +32,11 @@ public static class Debug
     public static void Write(LogType type, object? message)
     {
         var text = message?.ToString() ?? "Null";
+        var line = new LogLine(type, text);
         lock (Gate)
         {
             if (Recent.Count >= MaxRecent) Recent.RemoveRange(0, MaxRecent / 2);
-            Recent.Add(new LogLine(type, text));
+            Recent.Add(line);
             var prefix = type switch { LogType.Warning => "WARN  ", LogType.Error => "ERROR ", _ => "INFO  " };
             if (WriteToConsole)
             {
@@ -47,6 +52,7 @@ public static class Debug
                 // A full disk must not take the game down with it.
             }
         }
+        Logged?.Invoke(line);
     }
 
     /// <summary>A copy of the lines logged since the last <see cref="ClearLines"/>.</summary>

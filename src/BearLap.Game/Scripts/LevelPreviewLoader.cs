@@ -114,7 +114,8 @@ public class LevelPreviewLoader : Behaviour
         levelDifficultyText.color = Color.white;
     }
 
-    /// <summary>A level from a file's bytes (JSON, or Base64 of gzip of it), or null; never throws and logs nothing.</summary>
+    /// <summary>A level from a file's bytes (JSON, or Base64 of gzip of it), or null; never throws. A level
+    /// that cannot be read shows as "Coming Soon", with the cause as a warning.</summary>
     public static LevelData? ParseLevelDataSafe(byte[]? data)
     {
         if (data == null || data.Length == 0) return null;
@@ -122,11 +123,18 @@ public class LevelPreviewLoader : Behaviour
         {
             var level = JsonUtility.FromJson<LevelData>(LevelFile.DecodeText(data));
             // A level the board could not lay out (no grid, cells outside it) is not drawn either.
-            if (level == null || !LevelFile.Check(level).isValid) return null;
+            if (level == null) return null;
+            var check = LevelFile.Check(level);
+            if (!check.isValid)
+            {
+                Debug.LogWarning("[LevelPreviewLoader] The level cannot be shown: " + string.Join("; ", check.errors));
+                return null;
+            }
             return level;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Debug.LogWarning("[LevelPreviewLoader] The level could not be read: " + e.Message);
             return null;
         }
     }

@@ -191,8 +191,9 @@ public class StartSceneManager : Behaviour
             var core = Singleton<FirebaseCoreService>.Instance;
             return IsAlive(core) && core.IsInitialized;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Debug.LogWarning("[StartScene] The cloud core service could not be asked for: " + e.Message);
             return false;
         }
     }

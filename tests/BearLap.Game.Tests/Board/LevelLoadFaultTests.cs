@@ -16,6 +16,7 @@ public class LevelLoadFaultTests : IDisposable
     [InlineData("{\"levelIndex\":1,\"gridWidth\":3,\"gridHeight\":3,\"bricks\":[{\"hp\":1}],\"bears\":[]}", "Level yükleme hatası: ")]
     public void A_level_that_cannot_be_built_is_reported_on_screen_with_a_way_on(string? file, string error)
     {
+        LoggedErrors.Expect("Level yükleme hatası: ", "Level verisi parse edilemedi!", "hicbir kaynaktan yuklenemedi", "Level file could not be read: ");
         if (file == "gzip:null") _f.WriteLevel(1, Tools.stringCompress("null"));
         else if (file != null) _f.WriteLevel(1, file);
         else _f.WriteLevel(2, BoardFixture.Json("", 1, 1, 2)); // an assets folder that lacks level 1

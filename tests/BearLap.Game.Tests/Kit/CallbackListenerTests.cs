@@ -72,6 +72,7 @@ public class CallbackListenerTests : BackendTestBase
     [InlineData(ChooserAnswer.Fail, "[FirebaseCallbackListener] OnGoogleSignInAndroidFailed callback called: " + DesktopGoogleAccountChooser.FailError, LogType.Error)]
     public void A_cancelled_or_failed_sign_in_changes_nothing(ChooserAnswer answer, string line, LogType type)
     {
+        LoggedErrors.Expect("OnGoogleSignInAndroidFailed", "Google Sign-In failed");
         DesktopGoogleAccountChooser.SignInAnswer = answer;
         var controller = Manager();
         Debug.ClearLines();

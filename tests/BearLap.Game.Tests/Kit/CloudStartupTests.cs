@@ -89,6 +89,7 @@ public class CloudStartupTests : IDisposable
     [InlineData(CloudAnswer.Succeed, CloudDependencyStatus.UnavailableUpdaterequired, "[FirebaseCoreService] Firebase init failed: UnavailableUpdaterequired")]
     public void A_failed_start_up_stays_not_ready_for_the_run(CloudAnswer answer, CloudDependencyStatus status, string errorLine)
     {
+        LoggedErrors.Expect(errorLine);
         _cloud.Answer = answer;
         _cloud.Status = status;
         var service = Singleton<FirebaseCoreService>.Instance;
@@ -104,6 +105,7 @@ public class CloudStartupTests : IDisposable
     [Fact]
     public void A_push_set_up_that_throws_leaves_the_platform_not_ready()
     {
+        LoggedErrors.Expect("Exception during Firebase init");
         CloudMessaging.Default = new ThrowingMessaging();
         var service = Singleton<FirebaseCoreService>.Instance;
         _host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith("[FirebaseCoreService] Exception during Firebase init: ", StringComparison.Ordinal)), 5f);

@@ -78,6 +78,7 @@ public class KitBaseTests : IDisposable
     [InlineData(LogLevel.Error, LogType.Error)]
     public void A_line_carries_the_calling_class_in_brackets_and_goes_out_at_its_level(LogLevel level, LogType expected)
     {
+        LoggedErrors.Expect("hello there");
         CustomLogger.Log("hello there", level);
         var line = Assert.Single(Debug.Lines, l => l.Message.EndsWith("hello there", StringComparison.Ordinal));
         Assert.Equal("[KitBaseTests] hello there", line.Message);
@@ -87,6 +88,7 @@ public class KitBaseTests : IDisposable
     [Fact]
     public void The_level_shortcuts_the_minimum_level_the_switch_and_the_class_filter()
     {
+        LoggedErrors.Expect("[KitBaseTests] e");
         CustomLogger.LogDebug("d");
         CustomLogger.LogInfo("i");
         CustomLogger.LogWarning("w");

@@ -105,6 +105,7 @@ public class SignInTests : IDisposable
     [InlineData(ChooserAnswer.Fail, "[FirebaseAbstractGoogleSignIn] Google Sign-In failed: " + DesktopGoogleAccountChooser.FailError, DesktopGoogleAccountChooser.FailError)]
     public void A_cancelled_or_failed_chooser_reports_the_failure_event(ChooserAnswer answer, string line, string error)
     {
+        LoggedErrors.Expect("Google Sign-In failed", "OnGoogleSignInAndroidFailed");
         DesktopGoogleAccountChooser.SignInAnswer = answer;
         Manager().OnClickSignInGoogle();
         _host.Step(3);
@@ -119,6 +120,7 @@ public class SignInTests : IDisposable
     [InlineData(CloudAnswer.Cancel, "[FirebaseGoogleSignInAndroid] SignInAndRetrieveDataWithCredentialAsync was canceled.")]
     public void A_credential_sign_in_that_fails_only_logs(CloudAnswer answer, string line)
     {
+        LoggedErrors.Expect("SignInAndRetrieveDataWithCredentialAsync");
         DesktopGoogleAccountChooser.SignInAnswer = ChooserAnswer.Choose;
         _cloud.Auth.SignInAnswer = answer;
         Manager().OnClickSignInGoogle();
@@ -166,6 +168,7 @@ public class SignInTests : IDisposable
     [InlineData(null, false)]
     public void A_sign_in_before_the_cloud_is_ready_waits_up_to_15_seconds_of_game_time(float? readyAt, bool signedIn)
     {
+        LoggedErrors.Expect("Firebase did not become ready in time", "Firebase initialization timeout");
         _cloud.Answer = CloudAnswer.Hold;
         DesktopGoogleAccountChooser.SignInAnswer = ChooserAnswer.Choose;
         var controller = Manager(ready: false);
@@ -190,6 +193,7 @@ public class SignInTests : IDisposable
     [Fact]
     public void Sign_out_leaves_the_cloud_then_the_chooser_reports_success_or_failure()
     {
+        LoggedErrors.Expect("Sign-Out failed", "OnGoogleSignOutAndroidFailed");
         DesktopGoogleAccountChooser.SignInAnswer = ChooserAnswer.Choose;
         var controller = Manager();
         controller.OnClickSignInGoogle();
@@ -272,6 +276,7 @@ public class SignInTests : IDisposable
     [Fact]
     public void The_apple_button_only_logs_and_the_delete_confirmation_deletes_on_yes_only()
     {
+        LoggedErrors.Expect("AppleSignInPlugin not initialized", "No user is currently signed in.");
         var controller = Manager();
         Debug.ClearLines();
         controller.OnClickSignInApple();

@@ -114,6 +114,7 @@ public class FirebaseAuthUIController : Singleton<FirebaseAuthUIController>
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            Debug.LogWarning("[FirebaseAuthUIController] The signed-in user could not be read: " + e.Message);
             return null;
         }
         if (user == null || user.ProviderData.Count == 0) return null;
@@ -133,6 +134,7 @@ public class FirebaseAuthUIController : Singleton<FirebaseAuthUIController>
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            Debug.LogWarning("[FirebaseAuthUIController] The sign-in state could not be read: " + e.Message);
             return false;
         }
     }

@@ -41,8 +41,9 @@ public class DeviceInfo
         {
             gameLang = Localization.CurrentLanguage ?? "";
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Debug.LogWarning("[DeviceInfo] The game language could not be read: " + e.Message);
             gameLang = "";
         }
         return new DeviceInfo
@@ -95,8 +96,9 @@ public class DeviceInfo
             var tz = PlatformTimeZone ?? TimeZoneInfo.Local;
             return (float)tz.GetUtcOffset(WallClock.UtcNow).TotalHours;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Debug.LogWarning("[DeviceInfo] The time zone offset could not be read: " + e.Message);
             return 0f;
         }
     }
@@ -110,8 +112,9 @@ public class DeviceInfo
             using var locale = locales.CallStatic<AndroidJavaObject>("getDefault");
             return locale.Call<string>("getCountry") ?? "";
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Debug.LogWarning("[DeviceInfo] The country code could not be read: " + e.Message);
             return "";
         }
     }

@@ -206,8 +206,9 @@ public static partial class BackendApi
                 ?? type.GetField("CurrentFcmToken", members)?.GetValue(instance);
             return token as string ?? "";
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Debug.LogWarning("[BackendApi] The push token could not be read: " + e.Message);
             return "";
         }
     }

@@ -117,8 +117,10 @@ public static partial class BackendApi
             var response = await HttpTransport.GetAsync(ProbeUrl, HttpTransport.DefaultProbeTimeout);
             return response.isSuccess;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            // Any failure counts as offline, but the cause is worth a line.
+            Debug.LogWarning("[BackendApi] The internet check failed: " + e.Message);
             return false;
         }
     }

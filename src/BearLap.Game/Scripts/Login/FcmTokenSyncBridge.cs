@@ -44,9 +44,10 @@ public class FcmTokenSyncBridge : Behaviour
                 Debug.Log("[FcmTokenSyncBridge] Token zaten mevcut, deviceInfo.dat guncellendi.");
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
             // A token that cannot be read now arrives through the event later.
+            Debug.LogWarning("[FcmTokenSyncBridge] The token could not be read yet: " + e.Message);
         }
     }
 
