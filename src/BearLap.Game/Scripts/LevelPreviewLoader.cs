@@ -29,14 +29,6 @@ public class LevelPreviewLoader : Behaviour
     public int currentLevelIndex;
     public int currentDifficultyIndex;
 
-    /// <summary>One item of the miniature's spawn list.</summary>
-    private struct GridObj
-    {
-        public int x, y;
-        public BrickData? bData;
-        public bool isKey, isWall;
-    }
-
     /// <summary>What the miniature created, in creation order (for tests and tools).</summary>
     public IReadOnlyList<GameObject> SpawnedObjects => spawnedBricks;
 
@@ -183,7 +175,7 @@ public class LevelPreviewLoader : Behaviour
         spawnedBricks.Clear();
     }
 
-    /// <summary>Builds the whole miniature in one call.</summary>
+    /// <summary>Builds the whole miniature in one call, from the same layout the level board is built on.</summary>
     public void SpawnPreviewGrid()
     {
         ClearPreview();
@@ -198,148 +190,65 @@ public class LevelPreviewLoader : Behaviour
         if (baseCollider == null) return;
 
         Vector2 baseBrickSize = baseCollider.size;
-        var startPos = brickContainer.position;
-        var endPos = brickEndPoint.position;
-        float spanX = MathF.Abs(endPos.X - startPos.X);
-        float spanY = MathF.Abs(endPos.Y - startPos.Y);
-        if (spanX < 0.1f) spanX = 10f;
-        if (spanY < 0.1f) spanY = 10f;
-        float scaleFactor = MathF.Max(MathF.Min(spanX / (baseBrickSize.X * level.gridWidth), spanY / (baseBrickSize.Y * level.gridHeight)), 0.01f);
-        float scaledWidth = baseBrickSize.X * scaleFactor;
-        float scaledHeight = baseBrickSize.Y * scaleFactor;
-        var scale = new Vector3(scaleFactor, scaleFactor, scaleFactor);
+        var plan = BoardLayout.Plan(level,
+            new BoardFrame(brickContainer.position, brickEndPoint.position, baseBrickSize, LevelLoader.WallSize(wallPrefab, brickContainer)),
+            (kind, d) => LevelLoader.Footprint(TemplateFor(kind, d), baseBrickSize));
 
-        Vector3 CellCentre(int x, int y) =>
-            new(startPos.X + scaledWidth * x + scaledWidth / 2f, startPos.Y - scaledHeight * y - scaledHeight / 2f, startPos.Z);
+        var made = new BrickControl?[plan.pieces.Count];
+        for (int i = 0; i < plan.pieces.Count; i++) made[i] = Place(plan.pieces[i], plan, baseBrickSize);
 
-        Vector2 wallSize = Vector2.One;
-        if (wallPrefab != null)
+        // Surprise links, as the board has them; towers protect nothing here.
+        for (int i = 0; i < made.Length; i++)
         {
-            var wc = wallPrefab.GetComponent<BoxCollider2D>();
-            if (wc != null) wallSize = wc.size;
-            var ts = wallPrefab.transform.localScale;
-            var cs = brickContainer.lossyScale;
-            wallSize = new Vector2(wallSize.X * ts.X * cs.X, wallSize.Y * ts.Y * cs.Y);
-        }
-
-        var items = new List<GridObj>();
-        foreach (var b in level.bricks) items.Add(new GridObj { x = b.gridX, y = b.gridY, bData = b });
-        if (level.keys != null) foreach (var k in level.keys) items.Add(new GridObj { x = k.x, y = k.y, isKey = true });
-        if (level.walls != null) foreach (var w in level.walls) items.Add(new GridObj { x = w.gridX, y = w.gridY, bData = w, isWall = true });
-        var sorted = items.OrderBy(static i => i.y).ThenBy(static i => i.x).ToList();
-
-        var wallPosMap = new Dictionary<Vector2Int, Vector3>();
-        foreach (var item in sorted)
-        {
-            if (item.isKey)
-            {
-                if (keyPrefab == null) continue;
-                var go = Spawn(keyPrefab, CellCentre(item.x, item.y), scale);
-                go.GetComponent<KeyControl>()?.init(null);
-                continue;
-            }
-            var d = item.bData!;
-            if (item.isWall)
-            {
-                Vector3 pos;
-                GameObject go;
-                if (d.isScaledWall)
-                {
-                    var template = d.brickType == BrickType.Brick2x2 ? wall2x2Prefab ?? wallPrefab : wallPrefab;
-                    if (template == null) continue;
-                    pos = d.brickType == BrickType.Brick2x2
-                        ? new Vector3(startPos.X + scaledWidth * (item.x + 1), startPos.Y - scaledHeight * (item.y + 1), startPos.Z)
-                        : CellCentre(item.x, item.y);
-                    go = Spawn(template, pos, scale);
-                }
-                else
-                {
-                    if (wallPrefab == null) continue;
-                    // Chained walls stand one wall apart from the wall to their left or above.
-                    pos = CellCentre(item.x, item.y);
-                    bool hasLeft = wallPosMap.TryGetValue(new Vector2Int(item.x - 1, item.y), out var left);
-                    if (hasLeft) pos = new Vector3(left.X + wallSize.X, left.Y, pos.Z);
-                    if (wallPosMap.TryGetValue(new Vector2Int(item.x, item.y - 1), out var up))
-                        pos = new Vector3(hasLeft ? pos.X : up.X, up.Y - wallSize.Y, pos.Z);
-                    go = Spawn(wallPrefab, pos, null);
-                }
-                wallPosMap[new Vector2Int(item.x, item.y)] = pos;
-                go.GetComponent<WallControl>()?.init(BrickBaseControl.nextSortingOrder++);
-                continue;
-            }
-            PlaceBrick(d, item.x, item.y, startPos, scaledWidth, scaledHeight, scaleFactor, baseBrickSize, scale);
-        }
-
-        if (level.shieldBricks != null)
-        {
-            foreach (var d in level.shieldBricks)
-            {
-                var template = GetShieldBrickPrefab(d.brickType);
-                if (template == null) continue;
-                var col = template.GetComponent<BoxCollider2D>();
-                float hw = col != null ? scaleFactor * col.size.X / 2f : scaledWidth / 2f;
-                float hh = col != null ? scaleFactor * col.size.Y / 2f : scaledHeight / 2f;
-                var pos = new Vector3(startPos.X + scaledWidth * d.gridX + hw, startPos.Y - scaledHeight * d.gridY - hh, startPos.Z);
-                var go = Spawn(template, pos, scale);
-                var shield = go.GetComponent<BrickControl>();
-                if (shield == null) continue;
-                shield.gridX = d.gridX;
-                shield.gridY = d.gridY;
-                shield.colorIndex = d.colorIndex;
-                shield.brickType = d.brickType;
-                var c = GetColorForIndex(d.colorIndex);
-                shield.colorControl?.setColor(c, c);
-                shield.init(1, null);
-            }
-        }
-
-        // Surprise links, as the board has them.
-        foreach (var go in spawnedBricks)
-        {
-            var bc = go.GetComponent<BrickControl>();
-            if (bc == null) continue;
-            var d = level.bricks.FirstOrDefault(b => b.gridX == bc.gridX && b.gridY == bc.gridY);
-            if (d == null || d.attachedSupriseBrickCoords == null || d.attachedSupriseBrickCoords.Count == 0) continue;
+            var bc = made[i];
+            if (bc == null || plan.pieces[i].surprises.Count == 0) continue;
             bc.attachedSupriseBricks ??= new List<BrickControl>();
-            foreach (var cell in d.attachedSupriseBrickCoords)
-            {
-                foreach (var other in spawnedBricks)
-                {
-                    var ob = other.GetComponent<BrickControl>();
-                    if (ob == null || ob.gridX != cell.x || ob.gridY != cell.y) continue;
-                    bc.attachedSupriseBricks.Add(ob);
-                    break;
-                }
-            }
+            foreach (var j in plan.pieces[i].surprises)
+                if (made[j] is { } hidden) bc.attachedSupriseBricks.Add(hidden);
         }
     }
 
-    private void PlaceBrick(BrickData d, int gx, int gy, Vector3 startPos, float scaledWidth, float scaledHeight,
-        float scaleFactor, Vector2 baseBrickSize, Vector3 scale)
+    private GameObject? TemplateFor(PieceKind kind, BrickData d) => kind switch
     {
-        var template = d.isGate
-            ? (d.isVerticalGate ? gateBrickVerticalPrefab : gateBrickHorizontalPrefab)
-            : d.isTower ? towerBrickPrefab : GetBrickPrefab(d.brickType);
-        if (template == null) return;
-        var col = template.GetComponent<BoxCollider2D>();
-        var size = d.isGate || col == null ? baseBrickSize : col.size;
-        var pos = new Vector3(startPos.X + scaledWidth * gx + scaleFactor * size.X / 2f,
-            startPos.Y - scaledHeight * gy - scaleFactor * size.Y / 2f, startPos.Z);
-        var go = Spawn(template, pos, scale);
-        var brick = go.GetComponent<BrickControl>();
-        if (brick == null) return;
+        PieceKind.Gate => d.isVerticalGate ? gateBrickVerticalPrefab : gateBrickHorizontalPrefab,
+        PieceKind.Tower => towerBrickPrefab,
+        PieceKind.Shield => GetShieldBrickPrefab(d.brickType),
+        _ => GetBrickPrefab(d.brickType),
+    };
+
+    /// <summary>Makes one laid-out piece, still: one hit point for plain bricks and no camera.</summary>
+    private BrickControl? Place(PiecePlacement p, BoardPlan plan, Vector2 baseBrickSize)
+    {
+        var scale = p.scaled ? plan.Scale : (Vector3?)null;
+        if (p.kind == PieceKind.Key)
+        {
+            if (keyPrefab == null) return null;
+            Spawn(keyPrefab, p.position, scale).GetComponent<KeyControl>()?.init(null);
+            return null;
+        }
+        if (p.kind is PieceKind.Wall or PieceKind.ScaledWall)
+        {
+            var template = p.kind == PieceKind.ScaledWall && p.data!.brickType == BrickType.Brick2x2 ? wall2x2Prefab ?? wallPrefab : wallPrefab;
+            if (template == null) return null;
+            Spawn(template, p.position, scale).GetComponent<WallControl>()?.init(BrickBaseControl.nextSortingOrder++);
+            return null;
+        }
+
+        var d = p.data!;
+        var brick = Spawn(TemplateFor(p.kind, d)!, p.position, scale).GetComponent<BrickControl>();
+        if (brick == null) return null;
         brick.gridX = d.gridX;
         brick.gridY = d.gridY;
         brick.brickType = d.brickType;
         brick.colorIndex = d.colorIndex;
         var colour = GetColorForIndex(d.colorIndex);
         brick.colorControl?.setColor(colour, colour);
-        if (d.isGate && brick is GateBrickControl gate)
+        if (p.kind == PieceKind.Gate && brick is GateBrickControl gate)
         {
             gate.isVertical = d.isVerticalGate;
             gate.init(d.hp, null, baseBrickSize);
         }
-        else if (d.isTower && brick is TowerBrickControl tower)
+        else if (p.kind == PieceKind.Tower && brick is TowerBrickControl tower)
         {
             tower.init(d.hp, null);
             tower.towerInit(new List<BrickControl>());
@@ -348,7 +257,8 @@ public class LevelPreviewLoader : Behaviour
         {
             brick.init(1, null);
         }
-        if (d.isSuprise && brick.supriseRenderer != null) brick.supriseRenderer.enabled = true;
+        if (p.kind != PieceKind.Shield && d.isSuprise && brick.supriseRenderer != null) brick.supriseRenderer.enabled = true;
+        return brick;
     }
 
     /// <summary>Places a copy under the container in world coordinates, unrotated, with its physics switched off.</summary>

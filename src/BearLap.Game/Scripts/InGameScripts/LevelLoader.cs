@@ -41,10 +41,8 @@ public partial class LevelLoader : Behaviour
     private readonly List<GameObject> spawnedBricks = new();
     private readonly List<BrickControl> spawnedBrickControls = new();
     private readonly List<KeyControl?> spawnedKeyControls = new();
-    private readonly Dictionary<BrickType, Vector2> prefabOffsetsCache = new();
     private BrickControl?[,] normalGrid = new BrickControl?[0, 0];
     private BrickControl?[,] shieldGrid = new BrickControl?[0, 0];
-    private static List<BrickType>? brickTypesCache;
 
     // Frame-spreading counters of the pass in progress.
     private int cnt;
@@ -52,20 +50,6 @@ public partial class LevelLoader : Behaviour
 
     // Whether the scene's cover has been lifted for this level.
     private bool coverLifted;
-
-    private struct GridObj
-    {
-        public int x;
-        public int y;
-        public BrickData? bData;
-        public bool isKey;
-        public bool isWall;
-    }
-
-    protected override void Awake()
-    {
-        brickTypesCache ??= new List<BrickType>(Enum.GetValues<BrickType>());
-    }
 
     protected override void Start()
     {
