@@ -10,7 +10,7 @@ internal static class BenchLevel
     public static void Open(HeadlessHost host, int level)
     {
         InGameSceneBuilder.Register();
-        PlayerPrefs.SetInt("CurrentLevel", level);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, level);
         string done = "Level " + level.ToString(CultureInfo.InvariantCulture) + " yüklendi";
         host.LoadScene(InGameSceneBuilder.SceneName);
         host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith(done, StringComparison.Ordinal)), 10f,

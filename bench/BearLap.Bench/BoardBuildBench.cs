@@ -35,7 +35,7 @@ internal static class BoardBuildBench
             using var host = new HeadlessHost();
             Application.ReachabilityOverride = NetworkReachability.NotReachable;
             InGameSceneBuilder.Register();
-            PlayerPrefs.SetInt("CurrentLevel", largest);
+            PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, largest);
             Debug.ClearLines();
             string done = "Level " + largest.ToString(CultureInfo.InvariantCulture) + " yüklendi";
             long before = GC.GetAllocatedBytesForCurrentThread();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using BearLap.Game;
 
 namespace BearLap.Bench;
 
@@ -15,8 +16,8 @@ internal static class WindowBench
 {
     private const int Level = 21;
     private const int FrameLimit = 6000;
-    private const string LevelScene = "InGameScene";
-    private const string HomeScene = "HomeScene";
+    private const string LevelScene = InGameSceneBuilder.SceneName;
+    private const string HomeScene = HomeSceneBuilder.SceneName;
 
     /// <summary>The boot's own pause before it goes on to the home screen.</summary>
     private const double BootWait = 1.0;

@@ -4,8 +4,6 @@ namespace BearLap.Desktop;
 
 public static class Program
 {
-    public const string LevelPreference = StartLevelOption.LevelPreference;
-
     public static int Main(string[] args)
     {
         if (!DesktopOptions.TryParse(args, out var options, out var error))
@@ -65,8 +63,8 @@ public static class Program
                 if (frames != null && !frames.Write()) code = code != 0 ? code : 1;
                 if (autoplay == null) return code;
                 Console.WriteLine(autoplay.Won
-                    ? $"BearLap: autoplay won level {PlayerPrefs.GetInt(LevelPreference, 1)} in {host.FramesRun} frames with {autoplay.Taps} clicks"
-                    : $"BearLap: FAILED: autoplay did not win level {PlayerPrefs.GetInt(LevelPreference, 1)} in {host.FramesRun} frames ({autoplay.Taps} clicks)");
+                    ? $"BearLap: autoplay won level {PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 1)} in {host.FramesRun} frames with {autoplay.Taps} clicks"
+                    : $"BearLap: FAILED: autoplay did not win level {PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 1)} in {host.FramesRun} frames ({autoplay.Taps} clicks)");
                 return code != 0 ? code : autoplay.Won ? 0 : 3;
             }
             catch (InvalidOperationException e)
@@ -82,7 +80,7 @@ public static class Program
     {
         void OnLoaded(Scene scene)
         {
-            if (scene.name != HomeSceneRoute.HomeSceneName) return;
+            if (scene.name != HomeSceneBuilder.SceneName) return;
             SceneManager.sceneLoaded -= OnLoaded;
             // Once the home screen has started, the store opens over it as from its tab.
             new GameObject("OpenStoreOnStart").AddComponent<OpenStoreOnStart>();

@@ -36,7 +36,7 @@ public static class LevelBotRun
     {
         if (loadScene)
         {
-            PlayerPrefs.SetInt("CurrentLevel", level);
+            PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, level);
             host.LoadScene(InGameSceneBuilder.SceneName);
         }
         var scene = EngineObject.FindObjectOfType<SceneManagerControl>()

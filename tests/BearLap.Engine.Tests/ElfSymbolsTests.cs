@@ -7,10 +7,11 @@ public class ElfSymbolsTests
 {
     private static string NativeLibraryPath => Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
 
-    [Fact]
+    [SkippableFact]
     public void The_native_library_names_its_own_and_its_exported_functions_where_the_loader_puts_them()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.X64,
+            "needs Linux on x64: the window library read here is the linux-x64 one");
         var names = new HashSet<string>(StringComparer.Ordinal) { "glfwSetMouseButtonCallback", "GetWindowHandle", "InitWindow" };
         var found = ElfSymbols.Find(NativeLibraryPath, names);
         Assert.Equal(names.Order(), found.Keys.Order());

@@ -37,12 +37,12 @@ public sealed class SystemBrowserTests : IDisposable
         Assert.False(SystemBrowser.Open("https://maker.invalid/"));
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("/bin/false", true)]
     [InlineData("/bin/true", false)]
     public void A_launcher_that_gives_up_is_reported_on_the_main_thread(string launcher, bool reported)
     {
-        if (!File.Exists(launcher)) return;
+        Skip.IfNot(File.Exists(launcher), $"this machine has no {launcher} to stand in for the launcher");
         string? failed = null;
         int mainThread = Environment.CurrentManagedThreadId, seenOn = 0;
         Application.UrlOpenFailed += u =>

@@ -14,7 +14,7 @@ public class AccountDeletionTests : BackendTestBase
         Dm.data.passedLevel = 40;
         Dm.SaveUserData();
         Dm.SaveUserSettingsToFile();
-        PlayerPrefs.SetInt("CurrentLevel", 41);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, 41);
         PlayerPrefs.Save();
     }
 
@@ -40,7 +40,7 @@ public class AccountDeletionTests : BackendTestBase
         Assert.Equal(newUid, Dm.auth.uid);
         Assert.Equal("", Dm.auth.googleId);
         Assert.True(Dm.isFirstLaunch);
-        Assert.False(PlayerPrefs.HasKey("CurrentLevel"));
+        Assert.False(PlayerPrefs.HasKey(PreferenceKeys.CurrentLevel));
         Assert.Equal(0, Dm.data.passedLevel);
 
         // The fresh start asks the server with no progress; a new record of 0/0 gets the fallback.
@@ -98,7 +98,7 @@ public class AccountDeletionTests : BackendTestBase
         Assert.False(File.Exists(DataFile("uid_override.dat")));
         Assert.Equal(Uid, Dm.auth.uid);
         Assert.Equal(5000, Dm.data.goldAmount);
-        Assert.Equal(41, PlayerPrefs.GetInt("CurrentLevel"));
+        Assert.Equal(41, PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel));
         Assert.True(Debug.HasLine(l => l.Type == LogType.Warning &&
             l.Message == "[DataManager] DeleteAccountAndClearLocal: the account was not deleted on the server; local data kept."));
         Assert.Empty(Server.RequestsFor("syncGameData"));

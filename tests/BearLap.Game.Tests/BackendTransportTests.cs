@@ -114,6 +114,29 @@ public class BackendTransportTests : IDisposable
         Assert.DoesNotContain("u-secret", line.Message);
     }
 
+    [Theory]
+    [InlineData(301, "Moved Permanently")]
+    [InlineData(302, "Found")]
+    [InlineData(307, "Temporary Redirect")]
+    [InlineData(308, "Permanent Redirect")]
+    public void A_post_follows_no_redirect_and_fails_like_any_failed_request(int status, string reason)
+    {
+        // The server sends every request back to itself: followed, the body would be posted again and again.
+        _server.Script = _ => ScriptedReply.Redirect(status, _server.Url);
+        var auth = new AuthData { uid = "u-1", googleId = "", appleId = "" };
+
+        Assert.Null(Run(() => BackendApi.GetLevelAsync(7)));
+        Assert.Equal(default, Run(() => BackendApi.SyncGameDataAsync(auth, null, null, null, "GAME_START")));
+        Assert.Null(Run(() => BackendApi.callBackend<BackendApi.ApiResponse>(new OrderedDictionary<string, object?> { { "action", "clientEvent" } })));
+
+        Assert.Equal(3, _server.Requests.Count);
+        Assert.All(_server.Requests, r => Assert.Equal("POST", r.Method));
+        string statusLine = $"HTTP/1.1 {status} {reason}";
+        Assert.True(Debug.HasLine("[BackendApi] GetLevel exception: " + statusLine));
+        Assert.True(Debug.HasLine("[BackendApi] SyncGameData exception: " + statusLine));
+        Assert.True(Debug.HasLine("[BackendApi] callBackend exception: " + statusLine));
+    }
+
     [Fact]
     public void Cancelling_passes_on_for_getLevel_and_turns_into_a_default_for_callBackend()
     {

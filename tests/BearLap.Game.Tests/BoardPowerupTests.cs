@@ -144,7 +144,7 @@ public class BoardPowerupTests : IDisposable
         Assert.Equal(0, TimeScaleHold.HolderCount);
         Assert.False(Bomb.bearTouchEventControl!.checkForBrickLayer);
         Assert.Equal(1f, Bomb.light2D!.intensity);
-        Assert.Equal(InGameBoardPowerups.ShowState, Bomb.inGameBottomPanelanim!.currentStateName);
+        Assert.Equal(AnimatorStates.BottomPanel.Show, Bomb.inGameBottomPanelanim!.currentStateName);
         Assert.Equal(2, _dm.data.poCount5);
         Assert.Equal(1, PowerupEvents("BOMB"));
     }
@@ -260,7 +260,7 @@ public class BoardPowerupTests : IDisposable
         Assert.Equal(0, TimeScaleHold.HolderCount);
         Assert.False(SuperBear.bearTouchEventControl!.checkForBrickLayer);
         Assert.Equal(1f, SuperBear.light2D!.intensity);
-        Assert.Equal(InGameBoardPowerups.ShowState, SuperBear.inGameBottomPanelanim!.currentStateName);
+        Assert.Equal(AnimatorStates.BottomPanel.Show, SuperBear.inGameBottomPanelanim!.currentStateName);
         _f.Host.Step(60);
         Assert.Equal(2, _dm.data.poCount4);
         Assert.Equal(1, PowerupEvents("SUPER_BEAR"));

@@ -230,8 +230,8 @@ public class HomePreviewTests : IDisposable
         _f.Host.Tap(button.gameObject);
         Assert.Equal(8, _dm.data.totalPlayCount);
         Assert.Equal(8, SaveFileFormat.ReadUserData(File.ReadAllBytes(Path.Combine(Application.persistentDataPath, "userdata.dat"))).totalPlayCount);
-        Assert.Equal(15, PlayerPrefs.GetInt("CurrentLevel", 0));
-        Assert.Equal(3, PlayerPrefs.GetInt("CurrentDifficulty", 0));
+        Assert.Equal(15, PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 0));
+        Assert.Equal(3, PlayerPrefs.GetInt(PreferenceKeys.CurrentDifficulty, 0));
         Assert.Equal(InGameSceneBuilder.SceneName, SceneManager.GetActiveScene().name);
         Assert.Equal(0, _dm.data.healthAmount);
     }

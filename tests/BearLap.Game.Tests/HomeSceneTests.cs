@@ -101,8 +101,8 @@ public class HomeSceneTests : BackendTestBase
         Assert.Equal(5, Dm.data.totalPlayCount);
         Assert.Equal(5, Dm.LoadUserData().totalPlayCount);
         Assert.Equal(3, Dm.data.healthAmount); // the level spends the life, not the button
-        Assert.Equal(6, PlayerPrefs.GetInt("CurrentLevel", 0));
-        Assert.Equal(difficulty, PlayerPrefs.GetInt("CurrentDifficulty", -1));
+        Assert.Equal(6, PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 0));
+        Assert.Equal(difficulty, PlayerPrefs.GetInt(PreferenceKeys.CurrentDifficulty, -1));
         Host.WaitUntil(() => PlayEvents == 1 && MainThreadDispatcher.Context.ExternalWork == 0, 10f, what: "no PLAY event");
         var play = Server.RequestsFor("clientEvent").Single(r => r.Json?["name"]?.GetValue<string>() == "PLAY");
         Assert.Equal(5, play.Json!["value"]!.GetValue<int>());

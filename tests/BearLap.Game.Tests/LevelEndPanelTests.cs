@@ -43,8 +43,8 @@ public class LevelEndPanelTests : BackendTestBase
         // The next level is on the backend, to be fetched ahead once this one is won.
         Server.SetLevel(Level + 1, File.ReadAllBytes(Path.Combine(Resources.AssetsRoot, "Levels", $"level_{Level + 1}.json")));
 
-        PlayerPrefs.SetInt("CurrentLevel", Level);
-        PlayerPrefs.SetInt("CurrentDifficulty", 1);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, Level);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentDifficulty, 1);
         Host.LoadScene(InGameSceneBuilder.SceneName);
         _scene = EngineObject.FindObjectOfType<SceneManagerControl>()!;
         _loader = EngineObject.FindObjectOfType<LevelLoader>()!;
@@ -96,7 +96,7 @@ public class LevelEndPanelTests : BackendTestBase
     public void A_won_level_books_the_level_a_life_and_the_difficultys_gold_saves_syncs_and_fetches_the_next(
         int difficulty, int lives, int livesAfter, int reward, int withAd, string multiplier)
     {
-        PlayerPrefs.SetInt("CurrentDifficulty", difficulty);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentDifficulty, difficulty);
         Dm.data.healthAmount = lives;
         Dm.data.newEarnedGoldAmount = 5;
         var sceneColour = Completed.bgImage!.color;
@@ -200,8 +200,8 @@ public class LevelEndPanelTests : BackendTestBase
         Press(Completed, "ContinueButton");
         Assert.Equal(8, Dm.data.totalPlayCount);
         Assert.Equal(8, Saved().totalPlayCount);
-        Assert.Equal(Level + 1, PlayerPrefs.GetInt("CurrentLevel", 0));
-        Assert.Equal(1, PlayerPrefs.GetInt("CurrentDifficulty", 0));
+        Assert.Equal(Level + 1, PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 0));
+        Assert.Equal(1, PlayerPrefs.GetInt(PreferenceKeys.CurrentDifficulty, 0));
         Assert.Equal(RedirectToGameControl.SceneName, ActiveScene);
         // The redirect scene comes with the level scene, but the game still starts in the level scene.
         Assert.Equal(InGameSceneBuilder.SceneName, SceneManager.SceneNames[0]);
@@ -219,7 +219,7 @@ public class LevelEndPanelTests : BackendTestBase
     {
         OnMain(AdManager.instance.startInit);
         Host.WaitUntil(() => _sdk.IsInterstitialReady("0f9e8d7c6b5a4938"), 5f);
-        PlayerPrefs.SetInt("CurrentLevel", level);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, level);
         Win();
         Press(Completed, "ContinueButton");
         Assert.Equal(7, Dm.data.totalPlayCount);
@@ -238,14 +238,14 @@ public class LevelEndPanelTests : BackendTestBase
         // level is played again through the redirect, with a warning and no counted play.
         Assert.True(Debug.HasLine(l => l.Type == LogType.Warning && l.Message.StartsWith("[HomeSceneRoute] This build has no HomeScene", StringComparison.Ordinal)));
         Assert.Equal(RedirectToGameControl.SceneName, ActiveScene);
-        Assert.Equal(level, PlayerPrefs.GetInt("CurrentLevel", 0));
+        Assert.Equal(level, PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 0));
         Assert.Equal(7, Dm.data.totalPlayCount);
     }
 
     [Fact]
     public void Continue_goes_on_at_once_when_no_interstitial_is_ready()
     {
-        PlayerPrefs.SetInt("CurrentLevel", 11);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, 11);
         Win();
         Press(Completed, "ContinueButton");
         Assert.True(Debug.HasLine("Interstitial hazır değil"));
@@ -255,7 +255,7 @@ public class LevelEndPanelTests : BackendTestBase
     [Fact]
     public void A_level_won_before_the_ad_sdk_started_leaves_interstitials_loading_for_the_run()
     {
-        PlayerPrefs.SetInt("CurrentLevel", 11);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, 11);
         Win();
         Press(Completed, "ContinueButton");
         Assert.True(Debug.HasLine("Interstitial hazır değil"));
@@ -269,7 +269,7 @@ public class LevelEndPanelTests : BackendTestBase
     public void Without_an_ad_manager_in_the_run_the_ad_button_does_nothing_and_continue_goes_on()
     {
         EngineObject.Destroy(AdManager.instance.gameObject);
-        PlayerPrefs.SetInt("CurrentLevel", 11);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, 11);
         Win();
         Press(Completed, "AdButton");
         Assert.Equal(1050, Dm.data.goldAmount);
@@ -481,7 +481,7 @@ public class LevelEndPanelTests : BackendTestBase
         Press(Failed, "RetryButton");
         Assert.Equal(loads + 1, SceneManager.LoadCount);
         Assert.Equal(InGameSceneBuilder.SceneName, ActiveScene);
-        Assert.Equal(Level, PlayerPrefs.GetInt("CurrentLevel", 0));
+        Assert.Equal(Level, PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 0));
         Assert.Equal(2, Dm.data.healthAmount);
     }
 
@@ -489,7 +489,7 @@ public class LevelEndPanelTests : BackendTestBase
     public void Home_after_a_lost_level_above_the_ad_level_waits_for_the_interstitial_and_syncs()
     {
         Dm.data.passedLevel = 11;
-        PlayerPrefs.SetInt("CurrentLevel", 12);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, 12);
         OnMain(AdManager.instance.startInit);
         Host.WaitUntil(() => _sdk.IsInterstitialReady("0f9e8d7c6b5a4938"), 5f);
         Failed.gameObject.SetActive(true);
@@ -504,6 +504,6 @@ public class LevelEndPanelTests : BackendTestBase
         WaitForRequests(Server.Requests.Count(r => r.Action != "syncGameData") + 1);
         Assert.Equal("POST_MATCH", Server.RequestsFor("syncGameData").Single().Json!["state"]!.GetValue<string>());
         Assert.Equal(RedirectToGameControl.SceneName, ActiveScene);
-        Assert.Equal(12, PlayerPrefs.GetInt("CurrentLevel", 0));
+        Assert.Equal(12, PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 0));
     }
 }

@@ -264,7 +264,7 @@ public class SaveFileTests : IDisposable
         WallClock.Set(GameFixture.Noon + TimeSpan.FromSeconds(90));
         dm.FlushPlayTime();
         Assert.Equal(record.totalPlayTime + 90, dm.data.totalPlayTime);
-        Assert.Equal(level, PlayerPrefs.GetInt("CurrentLevel", 1));
+        Assert.Equal(level, PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 1));
         Assert.Equal(what == "a repeated key" ? 0.5f : 1f, pref.musicVol);
         Assert.Equal(1f, pref.masterVol);
         Assert.True(pref.hapticEnabled);
@@ -276,7 +276,7 @@ public class SaveFileTests : IDisposable
         if (keptAside) Assert.Equal(bad, File.ReadAllBytes(Assert.Single(aside)));
         else Assert.Empty(aside);
         using var next = new HeadlessHost(_host.DataPath);
-        Assert.Equal(level, PlayerPrefs.GetInt("CurrentLevel", 1));
+        Assert.Equal(level, PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 1));
         Assert.Equal(pref.musicVol, PlayerPrefs.GetFloat("MusicVolume", 1f));
     }
 

@@ -24,7 +24,7 @@ public class SceneControllerTests : IDisposable
     public void The_first_destroyed_brick_spends_one_life_and_the_later_ones_none()
     {
         _dm.data.healthAmount = 5;
-        PlayerPrefs.SetInt("CurrentLevel", 2);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, 2);
         _fixture.Host.LoadScene(InGameSceneBuilder.SceneName);
         // Listening after the controller, so each entry is what the player has once it has acted.
         var livesAtEachBrick = new List<int>();
@@ -75,7 +75,7 @@ public class SceneControllerTests : IDisposable
     [Fact]
     public void The_level_completed_panel_is_asked_for_when_the_last_bear_leaves()
     {
-        PlayerPrefs.SetInt("CurrentLevel", 4);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, 4);
         _fixture.Host.LoadScene(InGameSceneBuilder.SceneName);
         var loader = EngineObject.FindObjectOfType<LevelLoader>()!;
         var scene = loader.sceneManager!;

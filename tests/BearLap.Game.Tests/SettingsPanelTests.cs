@@ -38,7 +38,7 @@ public class SettingsPanelTests : BackendTestBase
 
     private SceneManagerControl StartLevel()
     {
-        PlayerPrefs.SetInt("CurrentLevel", Level);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, Level);
         Host.LoadScene(InGameSceneBuilder.SceneName);
         Host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith($"Level {Level} yüklendi", StringComparison.Ordinal)), 5f);
         return EngineObject.FindObjectOfType<SceneManagerControl>() ?? throw new InvalidOperationException("no level controller");
@@ -252,16 +252,16 @@ public class SettingsPanelTests : BackendTestBase
     [Fact]
     public void Return_home_syncs_the_match_and_loads_the_home_scene()
     {
-        SceneManager.RegisterScene(HomeSceneRoute.HomeSceneName, () => new GameObject("HomeStub"));
+        SceneManager.RegisterScene(HomeSceneBuilder.SceneName, () => new GameObject("HomeStub"));
         var panel = OpenSettings(StartLevel());
         Assert.True(Shown(panel, "InGameButtons"));
         int before = Server.Count("syncGameData");
 
         Host.Tap(Child(panel.gameObject, "HomeButton"));
-        Host.WaitUntil(() => SceneManager.GetActiveScene().name == HomeSceneRoute.HomeSceneName
+        Host.WaitUntil(() => SceneManager.GetActiveScene().name == HomeSceneBuilder.SceneName
                             && Server.Count("syncGameData") > before, 5f);
 
-        Assert.Equal(HomeSceneRoute.HomeSceneName, SceneManager.GetActiveScene().name);
+        Assert.Equal(HomeSceneBuilder.SceneName, SceneManager.GetActiveScene().name);
         var sync = Server.RequestsFor("syncGameData").Last();
         Assert.Equal(before + 1, Server.Count("syncGameData"));
         Assert.Equal("POST_MATCH", sync.Json!["state"]!.GetValue<string>());

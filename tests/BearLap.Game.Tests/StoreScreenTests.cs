@@ -38,7 +38,7 @@ public class StoreScreenTests : BackendTestBase
 
     private SceneManagerControl LoadLevelScene()
     {
-        PlayerPrefs.SetInt("CurrentLevel", 1);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, 1);
         Host.LoadScene(InGameSceneBuilder.SceneName);
         Host.Step(3);
         return EngineObject.FindObjectOfType<SceneManagerControl>()!;

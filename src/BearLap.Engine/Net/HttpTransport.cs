@@ -21,10 +21,17 @@ public static class HttpTransport
     /// </summary>
     public const int MaxReplyBytes = 16 * 1024 * 1024;
 
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    private static readonly HttpClient Client = NewClient(followRedirects: true);
+
+    // A POST follows no redirect: following one sends the body again, and a server that redirects
+    // to itself would have it posted over and over. Its 3xx reply fails like any other failure.
+    private static readonly HttpClient PostClient = NewClient(followRedirects: false);
+
+    private static HttpClient NewClient(bool followRedirects) => new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         AutomaticDecompression = System.Net.DecompressionMethods.All,
+        AllowAutoRedirect = followRedirects,
     })
     {
         // Each request sets its own time-out.
@@ -121,7 +128,8 @@ public static class HttpTransport
             HttpResponseMessage reply;
             try
             {
-                reply = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeoutSource.Token).ConfigureAwait(false);
+                var client = request.Method == HttpMethod.Post ? PostClient : Client;
+                reply = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeoutSource.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException) when (!token.IsCancellationRequested)
             {
@@ -152,7 +160,9 @@ public static class HttpTransport
                     return new HttpResponse(HttpResult.DataProcessingError, code, e.Message, null);
                 }
 
-                if (code >= 400)
+                // A redirect that reaches here was not followed (a POST, or a GET whose chain of
+                // redirects ran out): it is no answer.
+                if (code >= 300)
                 {
                     var status = $"HTTP/{reply.Version.Major}.{reply.Version.Minor} {code} {reply.ReasonPhrase}".TrimEnd();
                     return new HttpResponse(HttpResult.ProtocolError, code, status, text) { data = data };

@@ -8,13 +8,16 @@ public static class GameMixer
 {
     public const string Path = "Audio/GameMixer";
 
+    /// <summary>The exposed volumes, in decibels.</summary>
+    public const string SoundFxVolume = "SoundFxVolume", MusicVolume = "MusicVolume";
+
     public static void Register() => Resources.Register(Path, Create);
 
     public static AudioMixer Create()
     {
         var mixer = new AudioMixer("GameMixer");
-        mixer.ExposeVolume("SoundFxVolume", mixer.AddGroup("SFX"));
-        mixer.ExposeVolume("MusicVolume", mixer.AddGroup("Music"));
+        mixer.ExposeVolume(SoundFxVolume, mixer.AddGroup("SFX"));
+        mixer.ExposeVolume(MusicVolume, mixer.AddGroup("Music"));
         return mixer;
     }
 

@@ -196,7 +196,7 @@ public static class HomePreviewBuilder
                 float s = 1f + 0.015f * MathF.Sin(t / 2.4f * MathF.Tau);
                 go.transform.localScale = new Vector3(s, s, 1f);
             });
-        return new AnimatorController("PreviewBox") { defaultState = "Idle" }.AddState("Idle", bob);
+        return new AnimatorController("PreviewBox") { defaultState = AnimatorStates.PreviewBox.Idle }.AddState(AnimatorStates.PreviewBox.Idle, bob);
     });
 
     private static AnimatorController BoxAnimController => BoxAnimControllerLazy.Value;

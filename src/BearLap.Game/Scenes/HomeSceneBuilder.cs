@@ -8,7 +8,7 @@ namespace BearLap.Game;
 /// </summary>
 public static class HomeSceneBuilder
 {
-    public const string SceneName = HomeSceneRoute.HomeSceneName;
+    public const string SceneName = "HomeScene";
     public const string CoinTemplate = "HomeScene/GoldAnim";
     public const int HeaderOrder = 10, PanelsOrder = 100, CoverOrder = 200;
     public const float HeaderHeight = 150f;
@@ -224,12 +224,12 @@ public static class HomeSceneBuilder
     /// <summary>The chosen tab stands a little larger; the other at rest.</summary>
     private static readonly Lazy<AnimatorController> TabController = new(() =>
     {
-        var active = new AnimationClip("activeAnim", 0.15f, loop: false)
+        var active = new AnimationClip(AnimatorStates.HomeTab.Active, 0.15f, loop: false)
             .AddTrack("", (go, t) => { float s = 1f + 0.12f * Math.Clamp(t / 0.15f, 0f, 1f); go.transform.localScale = new Vector3(s, s, 1f); });
-        var passive = new AnimationClip("passiveAnim", 0.15f, loop: false)
+        var passive = new AnimationClip(AnimatorStates.HomeTab.Passive, 0.15f, loop: false)
             .AddTrack("", (go, t) => go.transform.localScale = Vector3.One);
-        return new AnimatorController("HomeTab") { defaultState = "passiveAnim" }
-            .AddState("activeAnim", active).AddState("passiveAnim", passive);
+        return new AnimatorController("HomeTab") { defaultState = AnimatorStates.HomeTab.Passive }
+            .AddState(AnimatorStates.HomeTab.Active, active).AddState(AnimatorStates.HomeTab.Passive, passive);
     });
 
     /// <summary>A flying coin: its picture, its ring and its flight.</summary>

@@ -7,7 +7,6 @@ namespace BearLap.Game;
 /// </summary>
 public static class InGameBoardPowerups
 {
-    public const string HideState = "InGameBottomPanelHide", ShowState = "InGameBottomPanelShow";
     public const float PanelMoveSeconds = 0.25f;
 
     /// <summary>Where the camera looks while a brick is chosen, from its resting place: the board fills more of the view.</summary>
@@ -92,15 +91,15 @@ public static class InGameBoardPowerups
         fire.localPosition = new Vector3(0f, 0.3f, 0f);
 
         const float inSeconds = 0.45f, outSeconds = 0.35f;
-        var appear = new AnimationClip(SuperBearPowerupControl.ActivateState, inSeconds)
+        var appear = new AnimationClip(AnimatorStates.SuperBear.Activate, inSeconds)
             .AddTrack("Body", (b, t) => b.transform.localScale = Vector3.One * 1.6f * Overshoot(t / inSeconds));
-        var leave = new AnimationClip(SuperBearPowerupControl.DisableState, outSeconds)
+        var leave = new AnimationClip(AnimatorStates.SuperBear.Disable, outSeconds)
             .AddTrack("Body", (b, t) => b.transform.localScale = Vector3.One * 1.6f * (1f - Mathf.Clamp01(t / outSeconds)));
         var anim = go.AddComponent<Animator>();
         anim.updateMode = AnimatorUpdateMode.UnscaledTime;
         anim.runtimeAnimatorController = new AnimatorController("SuperBear")
-            .AddState(SuperBearPowerupControl.ActivateState, appear)
-            .AddState(SuperBearPowerupControl.DisableState, leave);
+            .AddState(AnimatorStates.SuperBear.Activate, appear)
+            .AddState(AnimatorStates.SuperBear.Disable, leave);
         go.SetActive(false);
         return (go, anim, fire);
     }
@@ -142,17 +141,17 @@ public static class InGameBoardPowerups
         var existing = panel.gameObject.GetComponent<Animator>();
         if (existing != null) return existing;
         float shown = panel.anchoredPosition.Y, hidden = shown - InGamePowerupBar.PanelHeight - 20f;
-        var hide = new AnimationClip(HideState, PanelMoveSeconds)
+        var hide = new AnimationClip(AnimatorStates.BottomPanel.Hide, PanelMoveSeconds)
             .AddTrack("", (go, t) => Place(go, Mathf.Lerp(shown, hidden, EaseOut(t / PanelMoveSeconds))));
-        var show = new AnimationClip(ShowState, PanelMoveSeconds)
+        var show = new AnimationClip(AnimatorStates.BottomPanel.Show, PanelMoveSeconds)
             .AddTrack("", (go, t) => Place(go, Mathf.Lerp(hidden, shown, EaseOut(t / PanelMoveSeconds))));
         var animator = panel.gameObject.AddComponent<Animator>();
         animator.updateMode = AnimatorUpdateMode.UnscaledTime;
         // The first state is the resting one: entering it moves nothing.
         animator.runtimeAnimatorController = new AnimatorController("InGameBottomPanel")
-            .AddState("InGameBottomPanelIdle")
-            .AddState(HideState, hide)
-            .AddState(ShowState, show);
+            .AddState(AnimatorStates.BottomPanel.Idle)
+            .AddState(AnimatorStates.BottomPanel.Hide, hide)
+            .AddState(AnimatorStates.BottomPanel.Show, show);
         return animator;
     }
 

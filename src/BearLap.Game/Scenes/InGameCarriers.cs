@@ -178,10 +178,11 @@ public static class InGameCarriers
     private static AnimatorController CounterAnimations()
     {
         var c = new AnimatorController("CardCount");
-        c.AddState("Idle", new AnimationClip("Idle", 1f, loop: true));
-        c.AddState("AvailableCountChanged", Pulse("AvailableCountChanged", 1.25f), nextState: "Idle");
-        c.AddState("EmptyAnim", Pulse("EmptyAnim", 1.45f), nextState: "Idle");
-        c.defaultState = "Idle";
+        c.AddState(AnimatorStates.CarrierStorage.Idle, new AnimationClip(AnimatorStates.CarrierStorage.Idle, 1f, loop: true));
+        c.AddState(AnimatorStates.CarrierStorage.AvailableCountChanged, Pulse(AnimatorStates.CarrierStorage.AvailableCountChanged, 1.25f),
+            nextState: AnimatorStates.CarrierStorage.Idle);
+        c.AddState(AnimatorStates.CarrierStorage.Empty, Pulse(AnimatorStates.CarrierStorage.Empty, 1.45f), nextState: AnimatorStates.CarrierStorage.Idle);
+        c.defaultState = AnimatorStates.CarrierStorage.Idle;
         return c;
     }
 

@@ -11,8 +11,6 @@ namespace BearLap.Game;
 /// </summary>
 public static class StartLevelOption
 {
-    public const string LevelPreference = "CurrentLevel";
-
     /// <summary>
     /// Frames the home screen runs before the level opens. A player sees the home screen before
     /// tapping play, so the level is not built in the frame that first draws the home screen; a fixed
@@ -24,12 +22,12 @@ public static class StartLevelOption
     public static void Arm(int level)
     {
         if (level < 1) throw new ArgumentOutOfRangeException(nameof(level), "levels start at 1");
-        PlayerPrefs.SetInt(LevelPreference, level);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, level);
         PlayerPrefs.Save();
 
         void OnLoaded(Scene scene)
         {
-            if (scene.name != HomeSceneRoute.HomeSceneName) return;
+            if (scene.name != HomeSceneBuilder.SceneName) return;
             SceneManager.sceneLoaded -= OnLoaded;
             // The boot's sync may have replaced the progress; it is raised only now, on top of it.
             var dm = DataManager.instance;
@@ -38,7 +36,7 @@ public static class StartLevelOption
                 dm.data.passedLevel = level - 1;
                 dm.SaveUserData();
             }
-            PlayerPrefs.SetInt(LevelPreference, level);
+            PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, level);
             // Part of the home scene: if the home screen goes elsewhere first, the level is not forced on it.
             new GameObject("StartLevelOption").AddComponent<OpenLevelAfterHome>().level = level;
         }
@@ -54,7 +52,7 @@ public static class StartLevelOption
         protected override void Update()
         {
             if (++_frames < HomeFramesBeforeLevel) return;
-            PlayerPrefs.SetInt(LevelPreference, level);
+            PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, level);
             SceneManager.LoadScene(InGameSceneBuilder.SceneName);
             Destroy(gameObject);
         }

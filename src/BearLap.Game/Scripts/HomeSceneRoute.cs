@@ -7,17 +7,15 @@ namespace BearLap.Game;
 /// </summary>
 public static class HomeSceneRoute
 {
-    public const string HomeSceneName = "HomeScene";
-
     public static void Load()
     {
-        if (SceneManager.HasScene(HomeSceneName))
+        if (SceneManager.HasScene(HomeSceneBuilder.SceneName))
         {
-            SceneManager.LoadScene(HomeSceneName);
+            SceneManager.LoadScene(HomeSceneBuilder.SceneName);
             return;
         }
-        Debug.LogWarning("[HomeSceneRoute] This build has no " + HomeSceneName + ": back into level "
-                         + PlayerPrefs.GetInt("CurrentLevel", 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
+        Debug.LogWarning("[HomeSceneRoute] This build has no " + HomeSceneBuilder.SceneName + ": back into level "
+                         + PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 1).ToString(System.Globalization.CultureInfo.InvariantCulture)
                          + " through " + RedirectToGameControl.SceneName);
         SceneManager.LoadScene(RedirectToGameControl.SceneName);
     }

@@ -255,8 +255,8 @@ public class SceneManagerControl : Behaviour
     /// <summary>Level number, gold and the difficulty's colours.</summary>
     public void updateUI()
     {
-        int level = PlayerPrefs.GetInt("CurrentLevel", 1);
-        int difficulty = PlayerPrefs.GetInt("CurrentDifficulty", 1);
+        int level = PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 1);
+        int difficulty = PlayerPrefs.GetInt(PreferenceKeys.CurrentDifficulty, 1);
         levelText.text = (Localization.Translate("Level") ?? "Level") + " " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var dm = IsAlive(DataManager.instance) ? DataManager.instance : null;
         if (dm?.data != null)
@@ -296,6 +296,6 @@ public class SceneManagerControl : Behaviour
         // The cover faded out when the level loaded; going home it hides the board again.
         var image = fadeImage.GetComponent<SpriteRenderer>();
         if (image != null) image.color = image.color with { a = 1f };
-        SceneManager.LoadScene("HomeScene");
+        SceneManager.LoadScene(HomeSceneBuilder.SceneName);
     }
 }

@@ -30,9 +30,6 @@ public class SettingsPanelControl : Behaviour
     /// <summary>The line under the maker's pages that says whether the browser is opening them.</summary>
     internal Text? linkStatusText;
 
-    private const string SFX_STR = "SoundFxVolume";
-    private const string MUSIC_STR = "MusicVolume";
-
     // Read by the auth-state handler, which may run on a sign-in worker thread.
     private volatile bool _destroyed;
     private Action? _authHandler;
@@ -93,7 +90,7 @@ public class SettingsPanelControl : Behaviour
 
     public void UpdateVolume(float value)
     {
-        mixer?.SetFloat(SFX_STR, LinearToDb(value));
+        mixer?.SetFloat(GameMixer.SoundFxVolume, LinearToDb(value));
         var pref = GamePref;
         if (pref == null) return;
         pref.masterVol = value;
@@ -102,7 +99,7 @@ public class SettingsPanelControl : Behaviour
 
     public void UpdateMusic(float value)
     {
-        mixer?.SetFloat(MUSIC_STR, LinearToDb(value));
+        mixer?.SetFloat(GameMixer.MusicVolume, LinearToDb(value));
         var pref = GamePref;
         if (pref == null) return;
         pref.musicVol = value;

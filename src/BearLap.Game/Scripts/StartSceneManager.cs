@@ -16,7 +16,6 @@ namespace BearLap.Game;
 public class StartSceneManager : Behaviour
 {
     public const string SceneName = "StartScene";
-    public const string HomeSceneName = "HomeScene";
     public const float InitTimeoutSeconds = 15.0f;
     public const string RemoteConfigKeyBackendUrl = "backend_url";
 
@@ -270,13 +269,13 @@ public class StartSceneManager : Behaviour
 
     private static void LoadHomeScene()
     {
-        if (SceneManager.HasScene(HomeSceneName))
+        if (SceneManager.HasScene(HomeSceneBuilder.SceneName))
         {
-            SceneManager.LoadScene(HomeSceneName);
+            SceneManager.LoadScene(HomeSceneBuilder.SceneName);
             return;
         }
         // A build without the home screen starts straight in the level scene at the saved level.
-        Debug.LogWarning("[StartScene] This build has no " + HomeSceneName + ": loading " + InGameSceneBuilder.SceneName + " instead");
+        Debug.LogWarning("[StartScene] This build has no " + HomeSceneBuilder.SceneName + ": loading " + InGameSceneBuilder.SceneName + " instead");
         SceneManager.LoadScene(InGameSceneBuilder.SceneName);
     }
 }

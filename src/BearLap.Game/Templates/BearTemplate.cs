@@ -126,11 +126,11 @@ public static class BearTemplate
     private static AnimatorController BuildAnimations()
     {
         var c = new AnimatorController("Bear");
-        c.AddState("IdleAnim", Bounce("IdleAnim", 1.2f, 0.03f, loop: true));
-        c.AddState("fireAnim", Bounce("fireAnim", 0.15f, 0.12f, loop: false), nextState: "IdleAnim");
-        foreach (var land in new[] { "land", "landHd", "landOnBattle", "landHdOnBattle" })
-            c.AddState(land, Bounce(land, 0.2f, -0.15f, loop: false), nextState: "IdleAnim");
-        c.defaultState = "IdleAnim";
+        c.AddState(AnimatorStates.Bear.Idle, Bounce(AnimatorStates.Bear.Idle, 1.2f, 0.03f, loop: true));
+        c.AddState(AnimatorStates.Bear.Fire, Bounce(AnimatorStates.Bear.Fire, 0.15f, 0.12f, loop: false), nextState: AnimatorStates.Bear.Idle);
+        foreach (var land in new[] { AnimatorStates.Bear.Land, AnimatorStates.Bear.LandHd, AnimatorStates.Bear.LandOnBattle, AnimatorStates.Bear.LandHdOnBattle })
+            c.AddState(land, Bounce(land, 0.2f, -0.15f, loop: false), nextState: AnimatorStates.Bear.Idle);
+        c.defaultState = AnimatorStates.Bear.Idle;
         return c;
     }
 

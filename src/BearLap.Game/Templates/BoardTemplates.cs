@@ -256,7 +256,7 @@ public static class BoardTemplates
     {
         var idle = new AnimationClip("KeyIdle", 0.6f, loop: true)
             .AddTrack("", (go, t) => go.transform.localEulerAngles = new Vector3(0, 0, 12f * MathF.Sin(t / 0.6f * MathF.Tau)));
-        var finish = new AnimationClip("UnLockFinish", 0.3f)
+        var finish = new AnimationClip(AnimatorStates.Key.UnlockFinish, 0.3f)
             .AddTrack("", (go, t) =>
             {
                 float k = t / 0.3f;
@@ -265,8 +265,8 @@ public static class BoardTemplates
                 var r = go.GetComponent<SpriteRenderer>();
                 if (r != null) r.color = new Color(1f, 1f, 1f, 1f - k);
             });
-        return new AnimatorController("KeyAnim") { defaultState = "Idle" }
-            .AddState("Idle", idle)
-            .AddState("UnLockFinish", finish);
+        return new AnimatorController("KeyAnim") { defaultState = AnimatorStates.Key.Idle }
+            .AddState(AnimatorStates.Key.Idle, idle)
+            .AddState(AnimatorStates.Key.UnlockFinish, finish);
     });
 }

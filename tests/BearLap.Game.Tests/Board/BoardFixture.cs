@@ -35,7 +35,7 @@ public sealed class BoardFixture : IDisposable
     /// <summary>Starts the level scene on a level and runs until its board stands (or the load gave up).</summary>
     public LevelLoader StartLevel(int number, float maxSeconds = 5f)
     {
-        PlayerPrefs.SetInt("CurrentLevel", number);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, number);
         Host.LoadScene(InGameSceneBuilder.SceneName);
         var loader = EngineObject.FindObjectOfType<LevelLoader>() ?? throw new InvalidOperationException("the level scene has no loader");
         Host.WaitUntil(() => BuildEnded(number), maxSeconds);

@@ -69,7 +69,7 @@ public class LevelFuzzTests : IDisposable
     {
         _f.WriteLevel(1, text);
         Debug.ClearLines();
-        PlayerPrefs.SetInt("CurrentLevel", 1);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, 1);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         _f.Host.LoadScene(InGameSceneBuilder.SceneName);

@@ -287,7 +287,7 @@ public class ScreenLayoutTests : BackendTestBase
 
     private SceneManagerControl StartLevel()
     {
-        PlayerPrefs.SetInt("CurrentLevel", FiveRowLevel);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, FiveRowLevel);
         Host.LoadScene(InGameSceneBuilder.SceneName);
         Host.WaitUntil(() => Debug.HasLine(l => l.Message.StartsWith($"Level {FiveRowLevel} yüklendi", StringComparison.Ordinal)), 5f);
         // The columns slide in and the intro plays before the board is still.

@@ -23,6 +23,12 @@ public sealed record ScriptedReply(int Status, string Body, string ContentType =
 
     /// <summary>Sends no length header: the body ends when the connection closes.</summary>
     public bool WithoutLength { get; init; }
+
+    /// <summary>Where a redirect points (the "Location" header); none when null.</summary>
+    public string? Location { get; init; }
+
+    /// <summary>A redirect of that status to <paramref name="location"/>.</summary>
+    public static ScriptedReply Redirect(int status, string location) => new(status, "", "text/plain") { Location = location };
 }
 
 /// <summary>
@@ -113,7 +119,8 @@ public sealed class LoopbackServer : IDisposable
                 }
                 var body = reply.Bytes ?? Encoding.UTF8.GetBytes(reply.Body);
                 var length = reply.WithoutLength ? "" : $"Content-Length: {body.Length}\r\n";
-                var head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\nContent-Type: {reply.ContentType}\r\n{length}Connection: close\r\n\r\n";
+                var location = reply.Location == null ? "" : $"Location: {reply.Location}\r\n";
+                var head = $"HTTP/1.1 {reply.Status} {Reason(reply.Status)}\r\nContent-Type: {reply.ContentType}\r\n{length}{location}Connection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
                 await stream.WriteAsync(body, _stop.Token);
                 await stream.FlushAsync(_stop.Token);
@@ -188,6 +195,10 @@ public sealed class LoopbackServer : IDisposable
     private static string Reason(int status) => status switch
     {
         200 => "OK",
+        301 => "Moved Permanently",
+        302 => "Found",
+        307 => "Temporary Redirect",
+        308 => "Permanent Redirect",
         400 => "Bad Request",
         404 => "Not Found",
         500 => "Internal Server Error",

@@ -185,10 +185,18 @@ public partial class DataManager
         }
     }
 
-    /// <summary>Merges the server's record into <see cref="data"/> and saves.</summary>
+    /// <summary>
+    /// Merges the server's record into <see cref="data"/> and saves. A record with a value out of
+    /// range (<see cref="ServerRecordCheck"/>) is refused whole and the local one kept.
+    /// </summary>
     public void ApplyServerData(UserData? serverData)
     {
         if (serverData == null || data == null) return;
+        if (ServerRecordCheck.RecordFault(serverData, WallClock.Now) is { } fault)
+        {
+            Debug.LogWarning("[DataManager] Server record refused, local record kept: " + fault);
+            return;
+        }
         if (!string.IsNullOrEmpty(serverData.supportId)) data.supportId = serverData.supportId;
         data.goldAmount = serverData.goldAmount;
         data.healthAmount = serverData.healthAmount;
@@ -223,10 +231,19 @@ public partial class DataManager
         if (result.Settings != null) ApplyUserSettings(result.Settings);
     }
 
-    /// <summary>Copies the server's tuning into the tuning asset (for this run: the asset is never saved).</summary>
+    /// <summary>
+    /// Copies the server's tuning into the tuning asset (for this run: the asset is never saved). A
+    /// set with a value out of range (<see cref="ServerRecordCheck"/>) is refused whole and the
+    /// asset's own values kept.
+    /// </summary>
     public void ApplyGameConfig(GameConfig? config)
     {
         if (config == null || gamePref == null) return;
+        if (ServerRecordCheck.TuningFault(config) is { } fault)
+        {
+            Debug.LogWarning("[DataManager] Server tuning refused, the game's own kept: " + fault);
+            return;
+        }
         var p = gamePref;
         p.easyLevelGoldReward = config.easyLevelGoldReward;
         p.hardLevelGoldReward = config.hardLevelGoldReward;

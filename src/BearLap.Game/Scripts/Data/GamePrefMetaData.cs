@@ -79,22 +79,22 @@ public class GamePrefMetaData
     /// <summary>Writes the five preferences and flushes them to storage.</summary>
     public void save()
     {
-        PlayerPrefs.SetFloat("SoundFxVolume", masterVol);
-        PlayerPrefs.SetFloat("MusicVolume", musicVol);
-        PlayerPrefs.SetInt("HapticEnabled", hapticEnabled ? 1 : 0);
-        PlayerPrefs.SetInt("isAdsPanelShowed", isAdsPanelShowed ? 1 : 0);
-        PlayerPrefs.SetInt("isRateUsShowed", isRateUsShowed ? 1 : 0);
+        PlayerPrefs.SetFloat(PreferenceKeys.SoundFxVolume, masterVol);
+        PlayerPrefs.SetFloat(PreferenceKeys.MusicVolume, musicVol);
+        PlayerPrefs.SetInt(PreferenceKeys.HapticEnabled, hapticEnabled ? 1 : 0);
+        PlayerPrefs.SetInt(PreferenceKeys.IsAdsPanelShowed, isAdsPanelShowed ? 1 : 0);
+        PlayerPrefs.SetInt(PreferenceKeys.IsRateUsShowed, isRateUsShowed ? 1 : 0);
         PlayerPrefs.Save();
     }
 
     /// <summary>Reads the five preferences; a flag is on only for a stored 1.</summary>
     public void load()
     {
-        masterVol = PlayerPrefs.GetFloat("SoundFxVolume", 1f);
-        musicVol = PlayerPrefs.GetFloat("MusicVolume", 1f);
-        hapticEnabled = PlayerPrefs.GetInt("HapticEnabled", 1) == 1;
-        isAdsPanelShowed = PlayerPrefs.GetInt("isAdsPanelShowed", 0) == 1;
-        isRateUsShowed = PlayerPrefs.GetInt("isRateUsShowed", 0) == 1;
+        masterVol = PlayerPrefs.GetFloat(PreferenceKeys.SoundFxVolume, 1f);
+        musicVol = PlayerPrefs.GetFloat(PreferenceKeys.MusicVolume, 1f);
+        hapticEnabled = PlayerPrefs.GetInt(PreferenceKeys.HapticEnabled, 1) == 1;
+        isAdsPanelShowed = PlayerPrefs.GetInt(PreferenceKeys.IsAdsPanelShowed, 0) == 1;
+        isRateUsShowed = PlayerPrefs.GetInt(PreferenceKeys.IsRateUsShowed, 0) == 1;
     }
 
     /// <summary>The feature first introduced at exactly this level; at most one per level.</summary>

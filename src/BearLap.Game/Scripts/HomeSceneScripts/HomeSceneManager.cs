@@ -29,17 +29,14 @@ public class HomeSceneManager : Behaviour, IHomeScreen
     public int currentLevel;
     public int currentDifficulty;
 
-    private const string SFX_STR = "SoundFxVolume";
-    private const string MUSIC_STR = "MusicVolume";
     public const string PanelFolder = "UIPrefabs/";
-    public const string LevelSceneName = "InGameScene";
     public const int MaxCoins = 40;
 
     /// <summary>The open store panel; the store panel sets it when it is enabled.</summary>
     public StorePanelControl? storePanelControl { get; set; }
 
-    private static readonly int activeAnim_PID = Animator.StringToHash("activeAnim");
-    private static readonly int passiveAnim_PID = Animator.StringToHash("passiveAnim");
+    private static readonly int activeAnim_PID = Animator.StringToHash(AnimatorStates.HomeTab.Active);
+    private static readonly int passiveAnim_PID = Animator.StringToHash(AnimatorStates.HomeTab.Passive);
     private float lastHealthUpdateCheckTime;
     private readonly Dictionary<string, GameObject> spawnedPanels = new();
     private PanelsByName? _panels;
@@ -120,8 +117,8 @@ public class HomeSceneManager : Behaviour, IHomeScreen
     {
         var pref = Dm?.gamePref;
         if (mixer == null || pref == null) return;
-        mixer.SetFloat(SFX_STR, LinearToDb(pref.masterVol));
-        mixer.SetFloat(MUSIC_STR, LinearToDb(pref.musicVol));
+        mixer.SetFloat(GameMixer.SoundFxVolume, LinearToDb(pref.masterVol));
+        mixer.SetFloat(GameMixer.MusicVolume, LinearToDb(pref.musicVol));
     }
 
     public float LinearToDb(float value) => 20f * MathF.Log10(MathF.Max(value, 0.0001f));
@@ -228,10 +225,10 @@ public class HomeSceneManager : Behaviour, IHomeScreen
         dm.data.totalPlayCount += 1;
         dm.SaveUserData();
         BackendApi.submitClientEvent("PLAY", dm.data.totalPlayCount).Forget();
-        PlayerPrefs.SetInt("CurrentLevel", currentLevel);
-        PlayerPrefs.SetInt("CurrentDifficulty", currentDifficulty);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, currentLevel);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentDifficulty, currentDifficulty);
         PlayerPrefs.Save();
-        SceneManager.LoadScene(LevelSceneName);
+        SceneManager.LoadScene(InGameSceneBuilder.SceneName);
     }
 
     public void showSettingsPanelButtonClick() => getPanelFromResource("Settings").Forget();

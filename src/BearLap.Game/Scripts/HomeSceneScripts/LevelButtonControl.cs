@@ -74,9 +74,9 @@ public class LevelButtonControl : Behaviour
         }
         dm.data.totalPlayCount += 1;
         dm.SaveUserData();
-        PlayerPrefs.SetInt("CurrentLevel", levelNum);
-        PlayerPrefs.SetInt("CurrentDifficulty", difficulty);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, levelNum);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentDifficulty, difficulty);
         PlayerPrefs.Save();
-        SceneManager.LoadScene("InGameScene");
+        SceneManager.LoadScene(InGameSceneBuilder.SceneName);
     }
 }

@@ -53,8 +53,8 @@ public class LevelCompletedPanelControl : Behaviour
         Time.timeScale = 1f;
         if (upPanel != null) upPanel.SetActive(false);
 
-        int difficulty = PlayerPrefs.GetInt("CurrentDifficulty", 1);
-        int level = PlayerPrefs.GetInt("CurrentLevel", 1);
+        int difficulty = PlayerPrefs.GetInt(PreferenceKeys.CurrentDifficulty, 1);
+        int level = PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 1);
         var dm = Dm("the win is not booked");
         var pref = dm?.gamePref;
         if (pref != null && DifficultyReward(pref, difficulty) is var (reward, adReward, color))
@@ -198,7 +198,7 @@ public class LevelCompletedPanelControl : Behaviour
         dm.SaveUserData();
         BackendApi.submitClientEvent("PLAY", dm.data.totalPlayCount).Forget();
         // The difficulty is left at the finished level's value.
-        PlayerPrefs.SetInt("CurrentLevel", dm.data.passedLevel + 1);
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, dm.data.passedLevel + 1);
         PlayerPrefs.Save();
         SceneManager.LoadScene(RedirectToGameControl.SceneName);
     }

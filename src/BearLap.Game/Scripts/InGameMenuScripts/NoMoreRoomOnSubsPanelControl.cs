@@ -88,7 +88,7 @@ public class NoMoreRoomOnSubsPanelControl : Behaviour
     {
         var pref = IsAlive(DataManager.instance) ? DataManager.instance.gamePref : null;
         if (pref == null) return null;
-        return PlayerPrefs.GetInt("CurrentDifficulty", 1) switch
+        return PlayerPrefs.GetInt(PreferenceKeys.CurrentDifficulty, 1) switch
         {
             1 => pref.easyColor,
             2 => pref.hardColor,

@@ -103,7 +103,7 @@ public partial class BearControl
         if (control != null) control.targetTranform = trans;
         flying.transform.position = unLockedKey!.transform.position;
         await Awaitable.WaitUntil(() => !IsAlive(flying) || KeyArrived(flying.transform), token);
-        if (IsAlive(flying) && control != null && control.keyAnim != null) control.keyAnim.Play("UnLockFinish");
+        if (IsAlive(flying) && control != null && control.keyAnim != null) control.keyAnim.Play(AnimatorStates.Key.UnlockFinish);
         PlayOnce(keyUnlockClip);
         await Awaitable.Delay(250);
     }

@@ -117,11 +117,11 @@ public partial class BearControl : Behaviour
     {
         trans = transform;
         audioSource = GetComponent<AudioSource>();
-        fireAnim_PID = Animator.StringToHash("fireAnim");
-        landAnim_PID = Animator.StringToHash("land");
-        landAnimHd_PID = Animator.StringToHash("landHd");
-        landAnimOnBattle_PID = Animator.StringToHash("landOnBattle");
-        landAnimHdOnBattle_PID = Animator.StringToHash("landHdOnBattle");
+        fireAnim_PID = Animator.StringToHash(AnimatorStates.Bear.Fire);
+        landAnim_PID = Animator.StringToHash(AnimatorStates.Bear.Land);
+        landAnimHd_PID = Animator.StringToHash(AnimatorStates.Bear.LandHd);
+        landAnimOnBattle_PID = Animator.StringToHash(AnimatorStates.Bear.LandOnBattle);
+        landAnimHdOnBattle_PID = Animator.StringToHash(AnimatorStates.Bear.LandHdOnBattle);
     }
 
     // ------------------------------------------------------------ set-up and readiness
@@ -214,7 +214,7 @@ public partial class BearControl : Behaviour
             bulletText.text = "";
             return;
         }
-        if (rowIndex <= 0) anim.Play("IdleAnim");
+        if (rowIndex <= 0) anim.Play(AnimatorStates.Bear.Idle);
         bulletText.text = bearTable.isSuprise && rowIndex > 0 ? "?" : CountText(bearTable.bulletCount);
     }
 

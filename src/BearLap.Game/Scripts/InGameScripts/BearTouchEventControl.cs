@@ -183,7 +183,7 @@ public class BearTouchEventControl : Behaviour
     /// <summary>The bear bounces where it stands: not enough cards for its group.</summary>
     private static void Refuse(BearControl bear)
     {
-        if (bear.anim != null) bear.anim.Play(bear.curRotAngle == 0 ? "landHd" : "land", -1, 0f);
+        if (bear.anim != null) bear.anim.Play(bear.curRotAngle == 0 ? AnimatorStates.Bear.LandHd : AnimatorStates.Bear.Land, -1, 0f);
     }
 
     private static bool IsHighlighted(BearControl bear) => bear.activeObj != null && bear.activeObj.activeSelf;

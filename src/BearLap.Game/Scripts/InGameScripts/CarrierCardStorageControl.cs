@@ -16,8 +16,8 @@ public class CarrierCardStorageControl : Behaviour
 
     protected override void Awake()
     {
-        AvailableCountChanged_PID = Animator.StringToHash("AvailableCountChanged");
-        empty_PID = Animator.StringToHash("EmptyAnim");
+        AvailableCountChanged_PID = Animator.StringToHash(AnimatorStates.CarrierStorage.AvailableCountChanged);
+        empty_PID = Animator.StringToHash(AnimatorStates.CarrierStorage.Empty);
     }
 
     protected override void Start()

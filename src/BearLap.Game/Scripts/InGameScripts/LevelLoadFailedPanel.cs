@@ -9,7 +9,6 @@ namespace BearLap.Game;
 /// </summary>
 public class LevelLoadFailedPanel : Behaviour
 {
-    public const string HomeSceneName = "HomeScene";
     public const int PanelOrder = 31000;
 
     /// <summary>The sheet's size in world units; its message is broken into lines that fit inside it.</summary>
@@ -23,14 +22,14 @@ public class LevelLoadFailedPanel : Behaviour
     public int failedLevel;
 
     /// <summary>Where the button leads: the home screen when there is one, else a retry of this scene.</summary>
-    public static string ButtonTarget => SceneManager.HasScene(HomeSceneName) ? HomeSceneName : InGameSceneBuilder.SceneName;
+    public static string ButtonTarget => SceneManager.HasScene(HomeSceneBuilder.SceneName) ? HomeSceneBuilder.SceneName : InGameSceneBuilder.SceneName;
 
     public void Show(int level)
     {
         failedLevel = level;
         if (messageText != null)
             messageText.text = string.Format(CultureInfo.InvariantCulture, "Level {0} could not be loaded.\nCheck the game files\nor your connection.", level);
-        if (buttonText != null) buttonText.text = ButtonTarget == HomeSceneName ? "Home" : "Try again";
+        if (buttonText != null) buttonText.text = ButtonTarget == HomeSceneBuilder.SceneName ? "Home" : "Try again";
         gameObject.SetActive(true);
     }
 

@@ -58,7 +58,7 @@ public partial class LevelLoader : Behaviour
 
     private async Task RunLevelStart()
     {
-        int levelToLoad = PlayerPrefs.GetInt("CurrentLevel", 1);
+        int levelToLoad = PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 1);
         if (powerupPanel != null) powerupPanel.SetActive(false);
         bool loaded;
         try

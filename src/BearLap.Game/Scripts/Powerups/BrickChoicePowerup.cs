@@ -61,7 +61,7 @@ public abstract class BrickChoicePowerup : Behaviour
     {
         TimeScaleHold.Hold(this);
         isReadyToChoose = false;
-        inGameBottomPanelanim?.Play("InGameBottomPanelHide", -1, 0f);
+        inGameBottomPanelanim?.Play(AnimatorStates.BottomPanel.Hide, -1, 0f);
         isColorChoosen = false;
         if (bearTouchEventControl != null) bearTouchEventControl.checkForBrickLayer = true;
         camInitPos = camTrans != null ? camTrans.position : Vector3.Zero;
@@ -108,7 +108,7 @@ public abstract class BrickChoicePowerup : Behaviour
     {
         charges -= 1;
         DataManager.instance.SaveUserData();
-        AnalyticsHelper.LogPowerupUsage(type, PlayerPrefs.GetInt("CurrentLevel", 1));
+        AnalyticsHelper.LogPowerupUsage(type, PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 1));
         powerupButtonControl?.init();
         gridSelectorObj?.SetActive(false);
         tipPanel?.SetActive(false);
@@ -128,7 +128,7 @@ public abstract class BrickChoicePowerup : Behaviour
         DoLightNormal().Forget();
         camTrans?.MoveTo(camInitPos, 0.5f);
         if (light2D != null) light2D.intensity = 1f;
-        inGameBottomPanelanim?.Play("InGameBottomPanelShow", -1, 0f);
+        inGameBottomPanelanim?.Play(AnimatorStates.BottomPanel.Show, -1, 0f);
     }
 
     public async Task DoLightDarker()

@@ -68,7 +68,7 @@ public class PowerupButtonControl : Behaviour
     public static Color DifficultyColor(GamePrefMetaData? pref)
     {
         if (pref == null) return Color.white;
-        return PlayerPrefs.GetInt("CurrentDifficulty", 1) switch
+        return PlayerPrefs.GetInt(PreferenceKeys.CurrentDifficulty, 1) switch
         {
             1 => pref.easyColor,
             2 => pref.hardColor,
@@ -118,7 +118,7 @@ public class PowerupButtonControl : Behaviour
             countText.isRightToLeftText = false;
         }
 
-        int level = PlayerPrefs.GetInt("CurrentLevel", 1);
+        int level = PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 1);
         int unlock = pref?.getPowerupUnlockLevel(powerupType) ?? -1;
         if (level < unlock)
         {
@@ -190,7 +190,7 @@ public class PowerupButtonControl : Behaviour
         var dm = DataManager.instance;
         dm.data.poCount1 -= 1;
         dm.SaveUserData();
-        AnalyticsHelper.LogPowerupUsage(PowerupType.ADD_CARRIER_CARD, PlayerPrefs.GetInt("CurrentLevel", 1));
+        AnalyticsHelper.LogPowerupUsage(PowerupType.ADD_CARRIER_CARD, PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 1));
         countAnim?.Restart();
         init();
         sceneManager!.MediumHapticFeedback();

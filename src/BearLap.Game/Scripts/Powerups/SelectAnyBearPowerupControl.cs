@@ -25,8 +25,6 @@ public class SelectAnyBearPowerupControl : Behaviour, IPowerupControl
     /// <summary>The choice is open: only highlighted bears may be sent.</summary>
     public static bool isActive;
 
-    public const string HideState = "InGameBottomPanelHide", ShowState = "InGameBottomPanelShow";
-
     /// <summary>Bears in rows 0 to this one may be chosen.</summary>
     public const int DeepestRow = 5;
 
@@ -66,7 +64,7 @@ public class SelectAnyBearPowerupControl : Behaviour, IPowerupControl
                 if (b.activeObj != null) b.activeObj.SetActive(true);
             }
         }
-        PlayPanel(HideState);
+        PlayPanel(AnimatorStates.BottomPanel.Hide);
         if (tipPanel != null) tipPanel.SetActive(true);
         if (upPanel != null) upPanel.SetActive(false);
     }
@@ -84,7 +82,7 @@ public class SelectAnyBearPowerupControl : Behaviour, IPowerupControl
                 dm.data.poCount2 -= 1;
                 dm.SaveUserData();
             }
-            AnalyticsHelper.LogPowerupUsage(PowerupType.SELECT_ANY_TO_SPAWN, PlayerPrefs.GetInt("CurrentLevel", 1));
+            AnalyticsHelper.LogPowerupUsage(PowerupType.SELECT_ANY_TO_SPAWN, PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 1));
             if (IsAlive(sceneManager)) sceneManager!.MediumHapticFeedback();
         }
         if (tipPanel != null) tipPanel.SetActive(false);
@@ -95,7 +93,7 @@ public class SelectAnyBearPowerupControl : Behaviour, IPowerupControl
                 if (IsAlive(b) && b.activeObj != null) b.activeObj.SetActive(false);
         }
         if (IsAlive(camTrans)) MoveCamera(camInitPos, unscaled: false);
-        PlayPanel(ShowState);
+        PlayPanel(AnimatorStates.BottomPanel.Show);
         if (IsAlive(powerupButtonControl)) powerupButtonControl!.init();
     }
 

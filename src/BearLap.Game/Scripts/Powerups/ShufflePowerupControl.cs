@@ -13,8 +13,6 @@ public class ShufflePowerupControl : Behaviour, IPowerupControl
     /// <summary>The bottom panel with the power-up bar.</summary>
     public Animator? inGameBottomPanelanim;
 
-    public const string HideState = "InGameBottomPanelHide", ShowState = "InGameBottomPanelShow";
-
     /// <summary>Only groups whose every bear stands in rows 0 to this one take part.</summary>
     public const int DeepestRow = 3;
 
@@ -37,7 +35,7 @@ public class ShufflePowerupControl : Behaviour, IPowerupControl
         if (!sm!.bears.Exists(b => IsAlive(b) && b.rowIndex >= 1)) return;
 
         var token = destroyCancellationToken;
-        PlayPanel(HideState);
+        PlayPanel(AnimatorStates.BottomPanel.Hide);
         await Awaitable.Delay(HideWaitMs, false, token);
 
         Spend(sm);
@@ -53,7 +51,7 @@ public class ShufflePowerupControl : Behaviour, IPowerupControl
         }
         if (eligible.Count == 0)
         {
-            PlayPanel(ShowState);
+            PlayPanel(AnimatorStates.BottomPanel.Show);
             return;
         }
 
@@ -64,7 +62,7 @@ public class ShufflePowerupControl : Behaviour, IPowerupControl
         }
 
         await Awaitable.Delay(ShowWaitMs, false, token);
-        PlayPanel(ShowState);
+        PlayPanel(AnimatorStates.BottomPanel.Show);
     }
 
     private void Spend(SceneManagerControl sm)
@@ -75,7 +73,7 @@ public class ShufflePowerupControl : Behaviour, IPowerupControl
             dm.data.poCount3 -= 1;
             dm.SaveUserData();
         }
-        AnalyticsHelper.LogPowerupUsage(PowerupType.SUFFLE_BEAR, PlayerPrefs.GetInt("CurrentLevel", 1));
+        AnalyticsHelper.LogPowerupUsage(PowerupType.SUFFLE_BEAR, PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 1));
         if (IsAlive(powerupButtonControl)) powerupButtonControl!.init();
         sm.MediumHapticFeedback();
         var clip = IsAlive(powerupButtonControl) ? powerupButtonControl!.effectClip : null;

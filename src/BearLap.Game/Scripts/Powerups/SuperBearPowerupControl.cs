@@ -21,8 +21,6 @@ public class SuperBearPowerupControl : BrickChoicePowerup, IPowerupControl
     public AudioClip? laserShoot;
     private int waitingJobCount;
 
-    public const string ActivateState = "superBearActivateAnim", DisableState = "superBearDisableAnim";
-
     /// <summary>The laser's damage: enough for any brick.</summary>
     public const int LaserDamage = 1000;
 
@@ -42,7 +40,7 @@ public class SuperBearPowerupControl : BrickChoicePowerup, IPowerupControl
 
         SpendCharge(PowerupType.SUPER_BEAR, ref DataManager.instance.data.poCount4);
         superBearObj?.SetActive(true);
-        superBearAnim?.Play(ActivateState, -1, 0f);
+        superBearAnim?.Play(AnimatorStates.SuperBear.Activate, -1, 0f);
         var source = sceneManager != null ? sceneManager.audioSource : null;
         if (source != null && whooshIn != null) source.PlayOneShot(whooshIn);
         sceneManager?.MediumHapticFeedback();
@@ -78,7 +76,7 @@ public class SuperBearPowerupControl : BrickChoicePowerup, IPowerupControl
         source?.Stop();
         ClearBearsByColor(target);
         if (source != null && whooshOut != null) source.PlayOneShot(whooshOut);
-        superBearAnim?.Play(DisableState, -1, 0f);
+        superBearAnim?.Play(AnimatorStates.SuperBear.Disable, -1, 0f);
 
         await Awaitable.Delay(500, true, destroyCancellationToken);
         returnBackToNormal(camInitPos);
