@@ -105,6 +105,26 @@ public class AccountDeletionTests : BackendTestBase
         AssertLogNeverShows(Uid, "google-sub-9");
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("https://your-backend.example.com/api")]
+    public void With_no_backend_configured_the_local_clearing_is_the_whole_deletion(string baseUrl)
+    {
+        GivePlayerProgress();
+        BackendApi.BaseUrl = baseUrl;
+        bool afterClear = false;
+
+        Assert.True(Await(() => Dm.DeleteAccountAndClearLocal(() => afterClear = true)));
+
+        Assert.Empty(Server.Requests);
+        Assert.True(afterClear);
+        var newUid = File.ReadAllText(DataFile("uid_override.dat"));
+        var auth = SaveFileFormat.ReadAuthData(File.ReadAllBytes(DataFile("auth.dat")));
+        Assert.Equal((newUid, ""), (auth.uid, auth.googleId));
+        Assert.Equal((80, 5, 0), (Dm.data.goldAmount, Dm.data.healthAmount, Dm.data.passedLevel));
+        Assert.False(PlayerPrefs.HasKey("CurrentLevel"));
+    }
+
     [Fact]
     public void A_deletion_without_a_uid_sends_nothing()
     {

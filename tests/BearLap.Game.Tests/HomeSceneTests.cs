@@ -219,4 +219,51 @@ public class HomeSceneTests : BackendTestBase
         Host.Step(1);
         Assert.False(stores[0].gameObject.activeInHierarchy);
     }
+
+    /// <summary>The panels of the screen that are on screen (the message panel while it shows a dialog).</summary>
+    private static string[] OpenPanels() =>
+        EngineObject.FindObjectsOfType<RectTransform>()
+            .Where(t => t.parent?.name == "Panels" && t.gameObject.activeSelf
+                        && (t.GetComponent<MessagePanelControl>() is not { } m || m.IsShowingMessage))
+            .Select(t => t.name).Order(StringComparer.Ordinal).ToArray();
+
+    [Theory]
+    [InlineData("Settings", "StoreTab")]
+    [InlineData("Settings", "StartTab")]
+    [InlineData("RefillPanel", "StoreTab")]
+    [InlineData("RefillPanel", "StartTab")]
+    [InlineData("NoAdsPanel", "StoreTab")]
+    [InlineData("OfflinePanel", "StartTab")]
+    [InlineData("MessagePanel", "StoreTab")]
+    [InlineData("MessagePanel", "StartTab")]
+    [InlineData("Store", "StoreTab")]
+    [InlineData("Store", "StartTab")]
+    public void A_tab_closes_whatever_pop_up_is_open_and_goes_to_its_view(string open, string tab)
+    {
+        PopupPanelTemplates.Register();
+        SettingsPanelTemplates.Register();
+        var home = Open();
+        bool answered = false;
+        if (open == "MessagePanel")
+        {
+            OnMain(() => home.showMessage("Title", "A line"));
+            Host.Step(2);
+            OnMain(() => MessagePanelControl.instance!.show("Second", "Waiting", _ => answered = true));
+        }
+        else OnMain(() => home.getPanelFromResource(open));
+        Host.Step(2);
+        Assert.Equal([open], OpenPanels());
+
+        Host.Tap(EngineObject.FindObjectsOfType<Button>().Single(b => b.name == tab).gameObject);
+        Host.StepSeconds(0.5f);
+
+        Assert.Equal(tab == "StoreTab" ? ["Store"] : [], OpenPanels());
+        // The chosen tab stands larger, the other at rest.
+        var chosen = tab == "StoreTab" ? home.storeButtonAnim! : home.startButtonAnim!;
+        var other = tab == "StoreTab" ? home.startButtonAnim! : home.storeButtonAnim!;
+        Assert.Equal(1.12f, chosen.transform.localScale.X, 2);
+        Assert.Equal(1f, other.transform.localScale.X, 2);
+        // A dialog waiting behind the one on screen was answered too, as cancelled.
+        Assert.Equal(open == "MessagePanel", answered);
+    }
 }

@@ -141,13 +141,13 @@ public class SettingsPanelTests : BackendTestBase
     }
 
     [Theory]
-    [InlineData(null, "", "", true, false)]
-    [InlineData("google.com", "", "", false, true)]
-    [InlineData(null, "google-sub-1", "", false, true)]
-    [InlineData("apple.com", "", "", false, false)]
-    [InlineData(null, "", "apple-sub-1", false, false)]
-    public void The_account_section_shows_the_button_that_fits_the_provider(
-        string? provider, string googleId, string appleId, bool signIn, bool signOut)
+    [InlineData(null, "", "", true, false, false)]
+    [InlineData("google.com", "", "", false, true, true)]
+    [InlineData(null, "google-sub-1", "", false, true, true)]
+    [InlineData("apple.com", "", "", false, false, true)]
+    [InlineData(null, "", "apple-sub-1", false, false, true)]
+    public void The_account_section_shows_the_button_that_fits_the_provider_and_deletion_only_while_signed_in(
+        string? provider, string googleId, string appleId, bool signIn, bool signOut, bool delete)
     {
         Dm.auth.googleId = googleId;
         Dm.auth.appleId = appleId;
@@ -163,6 +163,7 @@ public class SettingsPanelTests : BackendTestBase
         Assert.Equal(signOut, Shown(panel, "GoogleSignOutButton"));
         Assert.False(Shown(panel, "AppleSignInButton"));
         Assert.False(Shown(panel, "AppleSignOutButton"));
+        Assert.Equal(delete, Shown(panel, "DeleteAccountButton"));
     }
 
     private static void OnWorker(Action action)
@@ -341,9 +342,12 @@ public class SettingsPanelTests : BackendTestBase
         CloudPlatform.Default = new DesktopCloudApp();
         CloudMessaging.Default = new DesktopCloudMessaging { Outcome = TokenRequestOutcome.Hold };
         DesktopGoogleAccountChooser.SignInAnswer = ChooserAnswer.Choose;
+        SceneManager.RegisterScene(HomeSceneRoute.HomeSceneName, () => new GameObject("HomeStub"));
         SignInManagerTemplate.Create();
         StartLevel();
         Host.WaitUntil(() => Singleton<FirebaseCoreService>.Instance.IsInitialized, 5f);
+        // The fresh player the deletion leaves is not ad-free, and offline its notice would open first.
+        Application.ReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
 
         // Settings from the header, the account section, then sign in so that there is an account to delete.
         Host.Tap(EngineObject.FindObjectsOfType<Button>().Single(b => b.name == "Settings").gameObject);
@@ -378,6 +382,17 @@ public class SettingsPanelTests : BackendTestBase
         Assert.Single(Debug.Lines, l => l.Message.EndsWith("User account deleted successfully.", StringComparison.Ordinal)
                                         && l.Message.StartsWith("[FirebaseCoreService]", StringComparison.Ordinal));
         Assert.DoesNotContain(Debug.Lines, l => l.Type == LogType.Error);
+
+        // The game's account went too; the level was the deleted player's, so once the panel is
+        // closed the fresh player starts on the home screen.
+        Host.WaitUntil(() => Server.Count("deleteAccount") == 1 && MainThreadDispatcher.Context.ExternalWork == 0, 10f);
+        Host.Step(2);
+        Assert.True(Shown(panel, "GoogleSignInButton"));
+        Assert.False(Shown(panel, "DeleteAccountButton"));
+        Assert.Equal(("", 0), (Dm.auth.googleId, Dm.data.passedLevel));
+        Assert.Equal(InGameSceneBuilder.SceneName, SceneManager.GetActiveScene().name);
+        Host.Tap(Child(panel.gameObject, "CloseButton"));
+        Host.WaitUntil(() => SceneManager.GetActiveScene().name == HomeSceneRoute.HomeSceneName, 2f);
     }
 
     [Fact]
@@ -385,10 +400,14 @@ public class SettingsPanelTests : BackendTestBase
     {
         CloudPlatform.Default = new DesktopCloudApp();
         CloudMessaging.Default = new DesktopCloudMessaging { Outcome = TokenRequestOutcome.Hold };
+        DesktopGoogleAccountChooser.SignInAnswer = ChooserAnswer.Choose;
         SignInManagerTemplate.Create();
         var panel = OpenSettings(StartLevel());
+        Host.WaitUntil(() => Singleton<FirebaseCoreService>.Instance.IsInitialized, 5f);
         Host.Tap(Child(panel.gameObject, "AccountButton"));
         Host.Step(1);
+        Host.Tap(Child(panel.gameObject, "GoogleSignInButton"));
+        Host.WaitUntil(() => Shown(panel, "DeleteAccountButton"), 5f);
         Host.Tap(Child(panel.gameObject, "DeleteAccountButton"));
         Host.StepSeconds(1f);
         var popUp = Singleton<PopUpManager>.Instance.CurrentPopUp!;
@@ -400,5 +419,7 @@ public class SettingsPanelTests : BackendTestBase
         Host.StepSeconds(1f);
         Assert.False(EngineObject.IsAlive(popUp.gameObject));
         Assert.DoesNotContain(Debug.Lines, l => l.Message.Contains("OnDeleteCurrentUser", StringComparison.Ordinal));
+        Assert.NotNull(CloudPlatform.Desktop!.Auth.CurrentUser);
+        Assert.Empty(Server.RequestsFor("deleteAccount"));
     }
 }

@@ -181,10 +181,10 @@ public static class HomeSceneBuilder
         home.noAdsButton = noAds.gameObject;
 
         var store = Tab(ui, "StoreTab", 0f, new Color(1f, 0.8f, 0.3f), "Store");
-        store.onClick.AddListener(home.StoreButtonClick);
+        store.onClick.AddListener(home.StoreTabClick);
         home.storeButtonAnim = TabAnimator(store.gameObject);
         var start = Tab(ui, "StartTab", 1f, new Color(0.45f, 0.8f, 0.35f), "Home");
-        start.onClick.AddListener(home.StartButtonClick);
+        start.onClick.AddListener(home.HomeTabClick);
         home.startButtonAnim = TabAnimator(start.gameObject);
     }
 

@@ -44,4 +44,51 @@ public sealed class PanelsByName
             _onTheWay.Remove(resourcePath);
         }
     }
+
+    public const string MessagePanel = "MessagePanel";
+
+    /// <summary>A panel of this screen is on screen (the message panel while it shows a dialog).</summary>
+    public bool AnyOpen
+    {
+        get
+        {
+            foreach (var panel in Spawned.Values)
+            {
+                if (!EngineObject.IsAlive(panel) || !panel.activeSelf) continue;
+                var message = panel.GetComponent<MessagePanelControl>();
+                if (message == null || message.IsShowingMessage) return true;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Closes every panel of this screen but <paramref name="keep"/>, each as its own close button
+    /// would; the message panel answers its dialogs, those waiting included, with cancel.
+    /// </summary>
+    public void CloseAll(string? keep = null)
+    {
+        foreach (var (name, panel) in Spawned.ToArray())
+        {
+            if (name == keep || !EngineObject.IsAlive(panel) || !panel.activeSelf) continue;
+            var message = panel.GetComponent<MessagePanelControl>();
+            if (message == null)
+            {
+                panel.SetActive(false);
+                continue;
+            }
+            // A handler may ask for a dialog of its own: only the dialogs there now are answered.
+            for (int n = message.QueuedCount + 1; n > 0 && message.IsShowingMessage; n--) message.cancelButtonClicked();
+        }
+    }
+
+    /// <summary>Shows a dialog on this screen's message panel, opening the panel first when it is not there yet.</summary>
+    public async Task ShowMessage(string title, string message, Transform? parent, CancellationToken token)
+    {
+        var path = MessagePanel;
+        while (_onTheWay.Contains(path)) await Awaitable.NextFrameAsync(token);
+        await Show(path, parent, token);
+        if (Spawned.TryGetValue(path, out var panel) && EngineObject.IsAlive(panel))
+            panel.GetComponent<MessagePanelControl>()?.show(title, message);
+    }
 }

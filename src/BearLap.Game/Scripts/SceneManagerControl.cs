@@ -79,6 +79,8 @@ public class SceneManagerControl : Behaviour
         DataManager.OnNotEnoughGold += showStorePanelButtonClick;
         DataManager.onNotEnoughHp += showRefillPanelButtonClick;
         DataManager.OnUserOffline += onUserOffline;
+        DataManager.OnFreshPlayer += onFreshPlayer;
+        DataManager.OnAccountMessage += showMessage;
         BrickControl.onBrickDestroyed += onBrickDestoryed;
     }
 
@@ -88,6 +90,8 @@ public class SceneManagerControl : Behaviour
         DataManager.OnNotEnoughGold -= showStorePanelButtonClick;
         DataManager.onNotEnoughHp -= showRefillPanelButtonClick;
         DataManager.OnUserOffline -= onUserOffline;
+        DataManager.OnFreshPlayer -= onFreshPlayer;
+        DataManager.OnAccountMessage -= showMessage;
         BrickControl.onBrickDestroyed -= onBrickDestoryed;
     }
 
@@ -112,6 +116,13 @@ public class SceneManagerControl : Behaviour
     {
         // A speed-up that waited for a panel which set the time scale back itself.
         TimeScaleHold.ApplyPending();
+        // The level was the deleted player's: once the panels are closed, the fresh player starts
+        // on the home screen.
+        if (_freshPlayer && !Panels.AnyOpen)
+        {
+            _freshPlayer = false;
+            HomeSceneRoute.Load();
+        }
         if (developerKeys && Input.GetKeyDown(KeyCode.B))
             subCarrierCardStorageControl.TransferSubsToBackups();
     }
@@ -281,12 +292,21 @@ public class SceneManagerControl : Behaviour
     public void showSettingsPanelButtonClick() => getPanelFromResource("Settings").Forget();
     public void onUserOffline() => getPanelFromResource("OfflinePanel").Forget();
 
+    private bool _freshPlayer;
+
+    public void onFreshPlayer() => _freshPlayer = true;
+
+    /// <summary>Shows a dialog of the message panel (title and message keys).</summary>
+    public void showMessage(string title, string message) =>
+        Panels.ShowMessage(title, message, panelsParent, destroyCancellationToken).Forget();
+
     /// <summary>
     /// Shows the panel of that name: the one made earlier in this scene brought to the front, else
     /// a new one from its template, shown one frame after it is made. A missing template opens nothing.
     /// </summary>
-    public Task getPanelFromResource(string resourcePath) =>
-        (_panels ??= new PanelsByName(spawnedPanels)).Show(resourcePath, panelsParent, destroyCancellationToken);
+    public Task getPanelFromResource(string resourcePath) => Panels.Show(resourcePath, panelsParent, destroyCancellationToken);
+
+    private PanelsByName Panels => _panels ??= new PanelsByName(spawnedPanels);
 
     /// <summary>Back to the home screen: the match is synchronised and the cover goes over the board.</summary>
     public void ReturnToHomeScene()

@@ -26,6 +26,8 @@ public class SettingsPanelControl : Behaviour
     internal GameObject? appleSignInBtn;
     internal GameObject? googleSignOutBtn;
     internal GameObject? appleSignOutBtn;
+    /// <summary>Offered only while the player is signed in: there is no account to delete otherwise.</summary>
+    internal GameObject? deleteAccountBtn;
 
     /// <summary>The line under the maker's pages that says whether the browser is opening them.</summary>
     internal Text? linkStatusText;
@@ -132,7 +134,7 @@ public class SettingsPanelControl : Behaviour
 
     public void HideAuthContainer() => SetActive(authContainer, false);
 
-    /// <summary>Shows the sign-in or sign-out button that fits the current provider.</summary>
+    /// <summary>Shows the sign-in or sign-out button that fits the current provider, and account deletion while signed in.</summary>
     public void ApplyAuthState()
     {
         var provider = FirebaseAuthUIController.GetCurrentProviderId();
@@ -147,6 +149,7 @@ public class SettingsPanelControl : Behaviour
         SetActive(googleSignOutBtn, provider == "google.com");
         SetActive(appleSignInBtn, false);
         SetActive(appleSignOutBtn, false);
+        SetActive(deleteAccountBtn, provider == "google.com" || provider == "apple.com");
     }
 
     public static void SetActive(GameObject? go, bool active)

@@ -114,6 +114,7 @@ public static class SettingsPanelTemplates
         var delete = PanelParts.Button(stack, "DeleteAccountButton", new Vector2(600, 120), Vector2.Zero, Red,
             static () => Ostrivane.Firebase.Common.Singleton<Ostrivane_Firebase_Asset.Scripts.FirebaseAuthUIController>.Instance.ShowDeletedPopUp());
         Label(delete, "Label", "Delete Account", 44f, Vector2.Zero, new Vector2(560, 100), Color.white);
+        control.deleteAccountBtn = delete.gameObject;
         var back = PanelParts.Button(stack, "BackButton", new Vector2(400, 120), Vector2.Zero, Green, control.HideAuthContainer);
         Label(back, "Label", "Back", 48f, Vector2.Zero, new Vector2(380, 100), Color.white);
         section.gameObject.SetActive(false);

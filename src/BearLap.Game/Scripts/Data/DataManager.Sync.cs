@@ -370,13 +370,21 @@ public partial class DataManager
     /// <summary>
     /// Deletes the player's account on the server and then, only when the server confirmed it,
     /// clears every local record and starts afresh under a new player id. A refused or failed
-    /// deletion keeps the local data and the identity, and says so. <paramref name="afterClear"/>
-    /// runs in both cases; the result tells whether the account was deleted.
+    /// deletion keeps the local data and the identity, and says so. With no backend configured
+    /// there is no server copy to delete, and the local clearing is the whole deletion.
+    /// <paramref name="afterClear"/> runs in both cases; the result tells whether the account was
+    /// deleted. The ids sent to the server are copied before the first wait.
     /// </summary>
     public async Task<bool> DeleteAccountAndClearLocal(Action? afterClear = null)
     {
         var copy = new AuthData { uid = auth.uid ?? "", googleId = auth.googleId ?? "", appleId = auth.appleId ?? "" };
-        bool deleted = await BackendApi.DeleteAccountAsync(copy);
+        bool deleted;
+        if (IsBaseUrlConfigured(BackendApi.BaseUrl)) deleted = await BackendApi.DeleteAccountAsync(copy);
+        else
+        {
+            Debug.Log("[DataManager] DeleteAccountAndClearLocal: no backend configured, only the local data is cleared.");
+            deleted = true;
+        }
         if (!deleted)
         {
             Debug.LogWarning("[DataManager] DeleteAccountAndClearLocal: the account was not deleted on the server; local data kept.");
@@ -401,8 +409,33 @@ public partial class DataManager
         Debug.Log("[DataManager] DeleteAccountAndClearLocal: yeni uid atandi.");
         await SyncAfterClearAndApplyGameStartAsync();
 
+        OnFreshPlayer?.Invoke();
         afterClear?.Invoke();
         return true;
+    }
+
+    /// <summary>
+    /// The signed-in player's cloud account was deleted: the game's own account and data go with
+    /// it (<see cref="DeleteAccountAndClearLocal"/>) and the player is signed out. The sign-in ids
+    /// name an account that no longer exists, so they go at once, whatever the server answers;
+    /// when the server kept the player's data, the local data stays too and the player is told.
+    /// </summary>
+    public async Task DeleteAccountAfterCloudDeletion()
+    {
+        bool deleted;
+        try
+        {
+            // The deletion has copied the ids for the server by the time it returns its task.
+            var deletion = DeleteAccountAndClearLocal();
+            ClearAllSignInIds();
+            deleted = await deletion;
+        }
+        catch (Exception e)
+        {
+            Debug.LogError("[DataManager] DeleteAccountAfterCloudDeletion: " + e.Message);
+            deleted = false;
+        }
+        if (!deleted) OnAccountMessage?.Invoke(AccountMessageTitle, AccountDataNotDeleted);
     }
 
     /// <summary>The device ids, once the device id service has them.</summary>

@@ -18,6 +18,15 @@ public partial class DataManager : Behaviour
     public static DataActions? onNotEnoughHp;
     /// <summary>The ticker found the network unreachable (players who are not ad-free).</summary>
     public static DataActions? OnUserOffline;
+    /// <summary>The local data was cleared and a fresh player took its place (an account deletion).</summary>
+    public static DataActions? OnFreshPlayer;
+    /// <summary>A line for the player about their account, as title and message keys; the scenes show it on their message panel.</summary>
+    public static Action<string, string>? OnAccountMessage;
+
+    /// <summary>Keys of the account messages.</summary>
+    public const string AccountMessageTitle = "Delete Account";
+    public const string AccountNotDeleted = "ACCOUNT_NOT_DELETED";
+    public const string AccountDataNotDeleted = "ACCOUNT_DATA_NOT_DELETED";
 
     public const int MaxHealth = 5;
     public const int HealthRegenMinutes = 30;
@@ -48,6 +57,8 @@ public partial class DataManager : Behaviour
             OnNotEnoughGold = null;
             onNotEnoughHp = null;
             OnUserOffline = null;
+            OnFreshPlayer = null;
+            OnAccountMessage = null;
         });
     }
 

@@ -50,6 +50,8 @@ public class HomeSceneManager : Behaviour, IHomeScreen
         DataManager.OnNotEnoughGold += showStorePanelButtonClick;
         DataManager.onNotEnoughHp += showRefillPanelButtonClick;
         DataManager.OnUserOffline += onUserOffline;
+        DataManager.OnFreshPlayer += onFreshPlayer;
+        DataManager.OnAccountMessage += showMessage;
         Purchaser.OnPurchaseOperationSuccess += OnPurchaseOperationSuccess;
     }
 
@@ -58,6 +60,8 @@ public class HomeSceneManager : Behaviour, IHomeScreen
         DataManager.OnNotEnoughGold -= showStorePanelButtonClick;
         DataManager.onNotEnoughHp -= showRefillPanelButtonClick;
         DataManager.OnUserOffline -= onUserOffline;
+        DataManager.OnFreshPlayer -= onFreshPlayer;
+        DataManager.OnAccountMessage -= showMessage;
         Purchaser.OnPurchaseOperationSuccess -= OnPurchaseOperationSuccess;
     }
 
@@ -105,6 +109,13 @@ public class HomeSceneManager : Behaviour, IHomeScreen
 
     protected override void Update()
     {
+        // A fresh player took the place of the one on screen: once the player has closed the
+        // panels, the screen is built again for the new player.
+        if (_freshPlayer && !Panels.AnyOpen)
+        {
+            _freshPlayer = false;
+            SceneManager.LoadScene(HomeSceneRoute.HomeSceneName);
+        }
         if (Time.time - lastHealthUpdateCheckTime >= 1f)
         {
             lastHealthUpdateCheckTime = Time.time;
@@ -240,6 +251,28 @@ public class HomeSceneManager : Behaviour, IHomeScreen
 
     public void StoreButtonClick() => showStorePanelButtonClick();
 
+    /// <summary>The store tab: whatever pop-up is open closes, and the store opens.</summary>
+    public void StoreTabClick()
+    {
+        Panels.CloseAll(keep: "Store");
+        StoreButtonClick();
+    }
+
+    /// <summary>The home tab: whatever pop-up is open closes (the store too), and the home view is chosen.</summary>
+    public void HomeTabClick()
+    {
+        Panels.CloseAll();
+        StartButtonClick();
+    }
+
+    private bool _freshPlayer;
+
+    public void onFreshPlayer() => _freshPlayer = true;
+
+    /// <summary>Shows a dialog of the message panel (title and message keys).</summary>
+    public void showMessage(string title, string message) =>
+        Panels.ShowMessage(title, message, panelsParent, destroyCancellationToken).Forget();
+
     public void StartButtonClick()
     {
         SetStartButtonActive();
@@ -262,6 +295,7 @@ public class HomeSceneManager : Behaviour, IHomeScreen
     /// Shows the panel of that name: the one made earlier on this screen brought to the front, else a
     /// new one from its template, shown one frame after it is made. A missing template opens nothing.
     /// </summary>
-    public Task getPanelFromResource(string resourcePath) =>
-        (_panels ??= new PanelsByName(spawnedPanels)).Show(resourcePath, panelsParent, destroyCancellationToken);
+    public Task getPanelFromResource(string resourcePath) => Panels.Show(resourcePath, panelsParent, destroyCancellationToken);
+
+    private PanelsByName Panels => _panels ??= new PanelsByName(spawnedPanels);
 }

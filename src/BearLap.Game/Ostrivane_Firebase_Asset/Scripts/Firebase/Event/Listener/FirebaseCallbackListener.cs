@@ -142,15 +142,23 @@ public class FirebaseCallbackListener : Behaviour
         if (userData != null) CustomLogger.LogInfo("User Email: " + userData.Email + ", DisplayName: " + userData.DisplayName);
     }
 
+    /// <summary>
+    /// The cloud account is gone: its provider is forgotten, and the game's own account and data
+    /// go with it, which signs the player out.
+    /// </summary>
     public void OnDeleteCurrentUserSuccess()
     {
         CustomLogger.LogInfo("OnDeleteCurrentUserSuccess callback called: User account deleted successfully.");
+        FirebaseAuthUIController.ClearLastProvider();
+        if (HasGameData) DataManager.instance.DeleteAccountAfterCloudDeletion().Forget();
         FirebaseAuthUIController.InvokeAuthStateChanged();
     }
 
+    /// <summary>Nothing was deleted; the player is told in one line.</summary>
     public void OnDeleteCurrentUserFailed(string error)
     {
         CustomLogger.LogError("OnDeleteCurrentUserFailed callback called: " + error);
+        DataManager.OnAccountMessage?.Invoke(DataManager.AccountMessageTitle, DataManager.AccountNotDeleted);
     }
 
     public void OnDeleteUserDataSuccess()
