@@ -60,9 +60,6 @@ public sealed class RaylibHost : HostBase
 
     public int FramesRun { get; private set; }
 
-    /// <summary>The size and place the window opened with (set once it is open).</summary>
-    public WindowFit? OpenedWith { get; private set; }
-
     /// <summary>Told after every frame what it cost; for the benchmark's window figures.</summary>
     public Action<WindowFrame>? FrameMeasured { get; set; }
 
@@ -147,7 +144,6 @@ public sealed class RaylibHost : HostBase
         if (fit.Width != RL.GetScreenWidth() || fit.Height != RL.GetScreenHeight()) RL.SetWindowSize(fit.Width, fit.Height);
         if (fit.Place) RL.SetWindowPosition(fit.X, fit.Y);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
-        OpenedWith = fit;
     }
 
     private void Loop()
