@@ -8,7 +8,8 @@ public sealed class DesktopOptions
     public const string Usage = """
         Usage: BearLap.Desktop [options]
           --data-dir DIR           folder for saves, preferences and the log (default: the user's data folder)
-          --size WxH               window size in pixels (default 540x960)
+          --size WxH               window size in pixels (default 540x960, or the largest 9:16 window the
+                                   screen has room for); a size larger than the screen is made to fit
           --frames N               quit after N frames
           --screenshot FILE        save the last frame drawn as a PNG
           --level N                start from level N: after the boot, level N opens and the levels
@@ -24,8 +25,8 @@ public sealed class DesktopOptions
         """;
 
     public string? DataDir { get; private set; }
-    public int Width { get; private set; } = 540;
-    public int Height { get; private set; } = 960;
+    /// <summary>The window size asked for with --size; null: the default for the screen.</summary>
+    public (int Width, int Height)? Size { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public int? Level { get; private set; }
@@ -108,8 +109,7 @@ public sealed class DesktopOptions
                         error = $"--size wants WIDTHxHEIGHT in pixels, each from 100 to 8192 (got '{value}')";
                         return false;
                     }
-                    options.Width = w;
-                    options.Height = h;
+                    options.Size = (w, h);
                     break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)

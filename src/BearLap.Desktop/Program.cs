@@ -32,7 +32,7 @@ public static class Program
         RaylibHost host;
         try
         {
-            host = new RaylibHost(options.DataDir, options.Width, options.Height)
+            host = new RaylibHost(options.DataDir, options.Size)
             {
                 FrameLimit = options.Frames,
                 ScreenshotPath = options.Screenshot,
@@ -67,7 +67,9 @@ public static class Program
                     : $"BearLap: FAILED: autoplay did not win level {PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 1)} in {host.FramesRun} frames ({autoplay.Taps} clicks)");
                 return code != 0 ? code : autoplay.Won ? 0 : 3;
             }
-            catch (InvalidOperationException e)
+            // Only the window failing to open is told as such; any other failure of the run is a fault of
+            // the game and goes up as it is, with its stack, rather than as a display problem.
+            catch (WindowOpenException e)
             {
                 Console.Error.WriteLine("BearLap: cannot open the window: " + e.Message);
                 return 2;

@@ -16,7 +16,6 @@ namespace BearLap.Engine;
 internal static unsafe class RaylibClickLatch
 {
     private const string SetCallbackName = "glfwSetMouseButtonCallback";
-    private const string KnownExport = "GetWindowHandle";
 
     private static delegate* unmanaged<IntPtr, int, int, int, void> _next;
     private static int _presses;
@@ -51,51 +50,8 @@ internal static unsafe class RaylibClickLatch
 
     private static bool TryFindSetCallback(out IntPtr address, out string why)
     {
-        address = IntPtr.Zero;
-        if (!OperatingSystem.IsLinux())
-        {
-            why = "the native library's symbols are read on Linux only";
-            return false;
-        }
-        var path = LoadedLibraryPath("libraylib.so");
-        if (path == null)
-        {
-            why = "the native library is not among the loaded files";
-            return false;
-        }
-        var values = ElfSymbols.Find(path, new HashSet<string>(StringComparer.Ordinal) { SetCallbackName, KnownExport });
-        if (!values.TryGetValue(SetCallbackName, out var setValue) || !values.TryGetValue(KnownExport, out var knownValue))
-        {
-            why = $"{Path.GetFileName(path)} has no symbol table naming {SetCallbackName}";
-            return false;
-        }
-        if (!NativeLibrary.TryLoad(path, out var handle) || !NativeLibrary.TryGetExport(handle, KnownExport, out var known))
-        {
-            why = $"{KnownExport} is not exported by {Path.GetFileName(path)}";
-            return false;
-        }
-        // Both symbols keep their distance from each other wherever the library was loaded.
-        address = (IntPtr)((long)known - (long)knownValue + (long)setValue);
-        why = "";
-        return true;
-    }
-
-    /// <summary>The path of a loaded shared library whose file name is <paramref name="fileName"/>, from the process's memory map.</summary>
-    private static string? LoadedLibraryPath(string fileName)
-    {
-        try
-        {
-            foreach (var line in File.ReadLines("/proc/self/maps"))
-            {
-                int slash = line.IndexOf('/');
-                if (slash < 0) continue;
-                var path = line[slash..].Trim();
-                if (Path.GetFileName(path) == fileName) return path;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-        return null;
+        bool found = RaylibNative.TryFind([SetCallbackName], out var addresses, out why);
+        address = addresses[0];
+        return found;
     }
 }

@@ -7,15 +7,16 @@ namespace BearLap.Engine;
 /// Runs the game in a resizable portrait window at 60 frames per second: the same frame loop as the
 /// headless host on the real clock, with the world drawn through the main camera, the mouse and
 /// keyboard read into <see cref="Input"/>, and sound when the machine has an audio device.
-/// The screen size the game sees is the window's size in pixels.
+/// The screen size the game sees is the window's size in pixels. The window opens centred on its
+/// monitor and no larger than the room the screen leaves it (<see cref="WindowFitting"/>).
 /// </summary>
 public sealed class RaylibHost : HostBase
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
+    public const int DefaultWidth = WindowFitting.DefaultWidth;
+    public const int DefaultHeight = WindowFitting.DefaultHeight;
 
     private readonly RealClock _clock = new();
-    private readonly int _width, _height;
+    private readonly int? _askedWidth, _askedHeight;
     private RaylibTextureCache? _textures;
     private RaylibText? _text;
     private TwoToneShader? _twoTone;
@@ -24,12 +25,15 @@ public sealed class RaylibHost : HostBase
     private bool _paused;
     private bool _screenshotFailed;
 
-    public RaylibHost(string? dataDir = null, int width = DefaultWidth, int height = DefaultHeight) : base(dataDir)
+    /// <param name="size">The window size asked for; without one the window takes the default size, or
+    /// the largest 9:16 size the screen has room for. Either is made to fit the screen when the window opens.</param>
+    public RaylibHost(string? dataDir = null, (int Width, int Height)? size = null) : base(dataDir)
     {
-        if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), "the window needs a positive size");
-        _width = width;
-        _height = height;
-        Screen.SetSize(width, height);
+        if (size is { } asked && (asked.Width < 1 || asked.Height < 1))
+            throw new ArgumentOutOfRangeException(nameof(size), "the window needs a positive size");
+        _askedWidth = size?.Width;
+        _askedHeight = size?.Height;
+        Screen.SetSize(size?.Width ?? DefaultWidth, size?.Height ?? DefaultHeight);
         // Pictures painted ahead may ask for their upload from now on; they are uploaded once the window is open.
         TexturePreload.Taking = true;
     }
@@ -76,18 +80,23 @@ public sealed class RaylibHost : HostBase
     /// <summary>
     /// Opens the window, loads <paramref name="startScene"/> and runs frames until the window closes, the
     /// game quits or the frame limit is reached. Returns 0, or 1 when the screenshot could not be saved.
+    /// Throws <see cref="WindowOpenException"/> when the window cannot be opened; whatever else goes wrong
+    /// on the way is thrown as it is.
     /// </summary>
     public int Run(string? startScene)
     {
-        if (!HasDisplay(out var problem)) throw new InvalidOperationException(problem);
+        if (!HasDisplay(out var problem)) throw new WindowOpenException(problem);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        RL.InitWindow(_width, _height, Title);
-        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is the display reachable?)");
-        RaylibClickLatch.Install();
+        // The window opens hidden at the default size and shows once it has its size and place for this
+        // screen, so it never flashes up larger than the screen.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        RL.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!RL.IsWindowReady()) throw new WindowOpenException("the window could not be opened (is the display reachable?)");
         try
         {
-            RL.SetWindowMinSize(180, 320);
+            FitToScreen();
+            RaylibClickLatch.Install();
+            RL.SetWindowMinSize(WindowFitting.MinWidth, WindowFitting.MinHeight);
             // Escape is the game's back key, not a way to close the window.
             RL.SetExitKey(KeyboardKey.Null);
             // The loop keeps the frame rate itself (see WaitUntilDue): the library's own wait sleeps
@@ -118,6 +127,23 @@ public sealed class RaylibHost : HostBase
             RL.CloseWindow();
         }
         return _screenshotFailed ? 1 : 0;
+    }
+
+    public override void Dispose()
+    {
+        // A run that never opened its window leaves no pictures waiting for an upload.
+        TexturePreload.Taking = false;
+        base.Dispose();
+    }
+
+    private void FitToScreen()
+    {
+        var usable = RaylibScreen.Usable();
+        var fit = WindowFitting.Choose(_askedWidth, _askedHeight, usable);
+        if (fit.Reduced) Debug.LogWarning("[RaylibHost] " + WindowFitting.ReducedNote(_askedWidth!.Value, _askedHeight!.Value, usable, fit));
+        if (fit.Width != RL.GetScreenWidth() || fit.Height != RL.GetScreenHeight()) RL.SetWindowSize(fit.Width, fit.Height);
+        if (fit.Place) RL.SetWindowPosition(fit.X, fit.Y);
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     private void Loop()

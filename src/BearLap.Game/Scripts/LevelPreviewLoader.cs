@@ -131,6 +131,9 @@ public class LevelPreviewLoader : Behaviour
         }
     }
 
+    /// <summary>The following level's difficulty word: the difficulty colour darkened to this share, at this alpha.</summary>
+    public const float NextLabelShade = 0.35f, NextLabelAlpha = 0.8f;
+
     public void ApplyDifficultyStyle(int difficulty, Text? text, ItemColorControl? colorCtrl, bool isNext)
     {
         var pref = DataManager.instance != null && IsAlive(DataManager.instance) ? DataManager.instance.gamePref : null;
@@ -158,7 +161,10 @@ public class LevelPreviewLoader : Behaviour
                 bg = new Color(box.r, box.g, box.b, 1f);
                 break;
         }
-        if (isNext) font = new Color(font.r, font.g, font.b, 0.35f);
+        // The following level's word is a hint, softer than the previewed level's, but it stands on the
+        // box's pale inside, where the white of the label strip would all but vanish: it is written in a
+        // deep shade of the difficulty's colour, faded yet readable against the pale.
+        if (isNext) font = new Color(box.r * NextLabelShade, box.g * NextLabelShade, box.b * NextLabelShade, NextLabelAlpha);
         if (text != null)
         {
             text.text = label;

@@ -20,16 +20,7 @@ public class ScreenLayoutTests : BackendTestBase
     /// Faults not mended yet: "screen WIDTHxHEIGHT element", or "screen * element" at every size.
     /// A case passes when each of its faults is listed. Remove an entry once its fault is mended.
     /// </summary>
-    public static IEnumerable<string> KnownFaults => LevelSceneFaults.Concat(HomeAndPanelFaults).Concat(FadedOnPurpose);
-
-    /// <summary>
-    /// Faint on purpose: the box of the level after the previewed one shows its difficulty in the
-    /// difficulty's colour at a third of its strength, a hint rather than a label to read.
-    /// </summary>
-    private static readonly string[] FadedOnPurpose =
-    [
-        "home * HomeCanvas/Home/NextLevelLabels/NextLevelDifficultyText",
-    ];
+    public static IEnumerable<string> KnownFaults => LevelSceneFaults.Concat(HomeAndPanelFaults);
 
     /// <summary>The level scene and its own panels.</summary>
     private static readonly string[] LevelSceneFaults = [];
@@ -79,6 +70,7 @@ public class ScreenLayoutTests : BackendTestBase
     {
         ["home"] = t => t.Home(),
         ["home, coming soon"] = t => t.ComingSoon(),
+        ["home, very hard next"] = t => t.VeryHardNext(),
         ["store"] = t => t.HomePanel(h => h.showStorePanelButtonClick(), "Store", "StoreTab", "StartTab"),
         ["settings"] = t => t.HomePanel(h => h.showSettingsPanelButtonClick(), "Settings"),
         ["settings account"] = t => t.AccountSection(signedIn: false),
@@ -232,6 +224,13 @@ public class ScreenLayoutTests : BackendTestBase
         Dm.data.passedLevel = manifest.levels.Max(l => l.levelNumber);
         // The one-time ad-free offer would open over the screen; this player has it already.
         Dm.data.hasNoAds = true;
+        return Home();
+    }
+
+    /// <summary>Level 9 previewed: the box beside it announces level 10, which is very hard.</summary>
+    private Shown VeryHardNext()
+    {
+        Dm.data.passedLevel = 8;
         return Home();
     }
 
