@@ -160,6 +160,7 @@ public class DeleteAccountFlowTests : BackendTestBase
     [InlineData(false, "You are signed out, but the game's server could not delete your data.")]
     public void A_deletion_that_fails_keeps_the_progress_and_says_so_in_one_line(bool cloudFails, string line)
     {
+        LoggedErrors.Expect("OnDeleteCurrentUserFailed callback called");
         var home = BootToHome(Host);
         var panel = OpenAccountSection(Host);
         var googleId = SignIn(panel);

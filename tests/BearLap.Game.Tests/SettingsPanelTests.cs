@@ -342,7 +342,7 @@ public class SettingsPanelTests : BackendTestBase
         CloudPlatform.Default = new DesktopCloudApp();
         CloudMessaging.Default = new DesktopCloudMessaging { Outcome = TokenRequestOutcome.Hold };
         DesktopGoogleAccountChooser.SignInAnswer = ChooserAnswer.Choose;
-        SceneManager.RegisterScene(HomeSceneRoute.HomeSceneName, () => new GameObject("HomeStub"));
+        SceneManager.RegisterScene(HomeSceneBuilder.SceneName, () => new GameObject("HomeStub"));
         SignInManagerTemplate.Create();
         StartLevel();
         Host.WaitUntil(() => Singleton<FirebaseCoreService>.Instance.IsInitialized, 5f);
@@ -392,7 +392,7 @@ public class SettingsPanelTests : BackendTestBase
         Assert.Equal(("", 0), (Dm.auth.googleId, Dm.data.passedLevel));
         Assert.Equal(InGameSceneBuilder.SceneName, SceneManager.GetActiveScene().name);
         Host.Tap(Child(panel.gameObject, "CloseButton"));
-        Host.WaitUntil(() => SceneManager.GetActiveScene().name == HomeSceneRoute.HomeSceneName, 2f);
+        Host.WaitUntil(() => SceneManager.GetActiveScene().name == HomeSceneBuilder.SceneName, 2f);
     }
 
     [Fact]

@@ -114,7 +114,7 @@ public class HomeSceneManager : Behaviour, IHomeScreen
         if (_freshPlayer && !Panels.AnyOpen)
         {
             _freshPlayer = false;
-            SceneManager.LoadScene(HomeSceneRoute.HomeSceneName);
+            SceneManager.LoadScene(HomeSceneBuilder.SceneName);
         }
         if (Time.time - lastHealthUpdateCheckTime >= 1f)
         {
