@@ -14,14 +14,15 @@ public static class InGameSceneBuilder
     /// <summary>Half the visible height in world units before the view is fitted to the window.</summary>
     public const float CameraSize = 6.4f;
 
-    /// <summary>Bear rows below the waiting slots that stay whole in view at every window size.</summary>
-    public const int RowsInView = 3;
+    /// <summary>Rows the view is fitted to while the level is being read, before its columns are known.</summary>
+    public const int RowsBeforeLoad = 3;
 
     /// <summary>
-    /// The world rectangle the view keeps whole: the tray with the deck on its rim, the waiting
-    /// slots and the first <see cref="RowsInView"/> rows of bears, with a little air round them.
+    /// The world rectangle the view keeps whole in front of the queue: the tray with the deck on its
+    /// rim, the waiting slots and the front row of bears, with a little air round them. The view adds
+    /// the level's further rows below it.
     /// </summary>
-    public static Rect ViewContent
+    public static Rect FrontContent
     {
         get
         {
@@ -29,13 +30,21 @@ public static class InGameSceneBuilder
             const float air = 0.1f;
             float left = BoardTopLeft.X - margin - air, right = BoardBottomRight.X + margin + air;
             float top = BoardTopLeft.Y + margin + air;
-            float bottom = ColumnHeadY - (RowsInView - 1) * RowSpacing - BearHalfHeight - air;
+            float bottom = ColumnHeadY - BearHalfHeight - air;
             return new Rect(left, bottom, right - left, top - bottom);
         }
     }
 
-    /// <summary>The spacing of the rows in a column (the controller's list offset).</summary>
+    /// <summary>The spacing of the rows in a column of up to <see cref="RoomyRows"/> rows.</summary>
     public const float RowSpacing = 0.75f;
+
+    /// <summary>
+    /// The spacing of the rows in a longer column: the bears stand just clear of each other, so a
+    /// queue of seven rows shows whole with counts that still read in the default window.
+    /// </summary>
+    public const float CloseRowSpacing = 0.66f;
+
+    public const int RoomyRows = 4;
 
     /// <summary>Half a standing bear's height, leash knot and bullet count included.</summary>
     public const float BearHalfHeight = 0.4f;
@@ -93,7 +102,7 @@ public static class InGameSceneBuilder
         var shake = camGo.AddComponent<CameraShake>();
         var fit = camGo.AddComponent<LevelViewFit>();
         fit.cam = cam;
-        fit.content = ViewContent;
+        fit.frontContent = FrontContent;
         fit.topInset = InGameHeader.HeaderHeight + InGameHeader.ViewGap;
         fit.bottomInset = InGamePowerupBar.PanelHeight + InGameHeader.ViewGap;
 
@@ -123,6 +132,10 @@ public static class InGameSceneBuilder
         controller.fadeImage = BuildCover(cam);
         fit.viewSheets.Add(controller.fadeImage.GetComponent<SpriteRenderer>()!);
         controller.listHeaders = headers;
+        controller.rowSpacing = controller.listYOffset = RowSpacing;
+        controller.closeRowSpacing = CloseRowSpacing;
+        controller.roomyRows = RoomyRows;
+        controller.viewFit = fit;
         controller.keyAnimPrefab = Template(BoardTemplates.KeyAnim);
         controller.cameraShake = shake;
         controller.bgImage = tray;
@@ -166,7 +179,7 @@ public static class InGameSceneBuilder
         InGameEndPanels.Build(controller, loader, carriers.subs, Array.Find(bar, b => b.powerupType == PowerupType.SUFFLE_BEAR));
         loader.loadFailedPanel = LevelLoadFailedPanel.Build();
         StorePanelTemplates.BuildWaitOverlay();
-        fit.Fit();
+        fit.ShowRows(RowsBeforeLoad, RowSpacing);
     }
 
     private static GameObject Template(string path) =>

@@ -7,13 +7,13 @@ namespace BearLap.Game.Tests.Layout;
 /// <summary>
 /// Every screen and panel the player can open, at every window size the game supports, looked at
 /// with <see cref="LayoutCheck"/>: buttons take their taps, texts fit and read, nothing leaves the
-/// window, the first rows of bears and the waiting slots are clear of the bars.
+/// window, every bear of the columns and the waiting slots are clear of the bars.
 /// </summary>
 public class ScreenLayoutTests : BackendTestBase
 {
     public static readonly (int W, int H)[] Sizes = [(540, 960), (400, 1000), (540, 1200), (960, 540)];
 
-    /// <summary>The largest shipped level: five rows of bears.</summary>
+    /// <summary>The widest shipped level: four columns of five bears.</summary>
     public const int FiveRowLevel = 21;
 
     /// <summary>
@@ -317,10 +317,10 @@ public class ScreenLayoutTests : BackendTestBase
         return new Shown(opened);
     }
 
-    /// <summary>The bears of the first three rows and the waiting slots: what the player must see to play.</summary>
+    /// <summary>Every bear of the columns, its count with it, and the waiting slots: what the player must see to play.</summary>
     public static IEnumerable<(string, GameObject)> LevelPieces(SceneManagerControl controller)
     {
-        foreach (var bear in controller.bears.Where(b => b.rowIndex < 3))
+        foreach (var bear in controller.bears)
             yield return ($"bear column {bear.headerIndex} row {bear.rowIndex}", bear.gameObject);
         var subs = controller.subCarrierCardStorageControl;
         if (subs == null) yield break;
