@@ -176,6 +176,35 @@ public class ScreenLayoutTests : BackendTestBase
     }
 
     [Theory]
+    [InlineData(540, 960, 960, 540, false)]
+    [InlineData(400, 1000, 960, 540, false)]
+    [InlineData(540, 1200, 960, 540, false)]
+    [InlineData(540, 960, 960, 540, true)]
+    [InlineData(960, 540, 540, 1200, true)]
+    public void The_current_level_of_the_home_list_stays_in_view_when_the_window_changes_shape(int fromW, int fromH, int toW, int toH, bool scrolledUp)
+    {
+        Host.SetScreenSize(fromW, fromH);
+        Home();
+        var list = EngineObject.FindObjectOfType<LevelListControl>()!;
+        var current = list.Buttons.Single(b => b.LevelNum == Dm.data.passedLevel + 1);
+        if (scrolledUp)
+        {
+            // The player looked at the levels further on, as far as the list goes.
+            list.scrollRect!.verticalNormalizedPosition = 1f;
+            Host.Step(2);
+        }
+        Host.SetScreenSize(toW, toH);
+        Host.StepSeconds(1.5f);
+
+        var view = UIGeometry.ScreenRect((RectTransform)list.transform);
+        var r = UIGeometry.ScreenRect((RectTransform)current.transform);
+        Assert.True(r.yMin >= view.yMin - 1 && r.yMax <= view.yMax + 1,
+            $"level {current.LevelNum} at y {r.yMin:0}..{r.yMax:0} is out of the list's view y {view.yMin:0}..{view.yMax:0} at {toW}x{toH}");
+        var hit = UIWorld.Current.Raycast(r.center);
+        Assert.True(hit != null && Under(hit.transform, current.transform), $"level {current.LevelNum} does not take its tap at {toW}x{toH}");
+    }
+
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(960, 540)]
     public void The_haptics_knob_stays_inside_its_track_and_clear_of_the_state_word(int width, int height)
