@@ -60,7 +60,7 @@ public class LevelViewTests : IDisposable
         _f.Host.Step(2);
         Assert.NotEqual(portraitSize, cam.orthographicSize);
         var content = fit.content;
-        Assert.Equal(InGameSceneBuilder.FrontContent.yMin - 6 * InGameSceneBuilder.CloseRowSpacing, content.yMin, 3); // the seven rows of level 36
+        Assert.Equal(InGameSceneBuilder.FrontContent.yMin - 6 * InGameSceneBuilder.RowSpacing, content.yMin, 3); // the seven rows of level 36
         var bottomLeft = cam.WorldToScreenPoint(new Vector3(content.xMin, content.yMin, 0));
         var topRight = cam.WorldToScreenPoint(new Vector3(content.xMax, content.yMax, 0));
         Assert.InRange(bottomLeft.X, 0, 960);

@@ -14,9 +14,6 @@ public static class InGameSceneBuilder
     /// <summary>Half the visible height in world units before the view is fitted to the window.</summary>
     public const float CameraSize = 6.4f;
 
-    /// <summary>Rows the view is fitted to while the level is being read, before its columns are known.</summary>
-    public const int RowsBeforeLoad = 3;
-
     /// <summary>
     /// The world rectangle the view keeps whole in front of the queue: the tray with the deck on its
     /// rim, the waiting slots and the front row of bears, with a little air round them. The view adds
@@ -35,16 +32,8 @@ public static class InGameSceneBuilder
         }
     }
 
-    /// <summary>The spacing of the rows in a column of up to <see cref="RoomyRows"/> rows.</summary>
+    /// <summary>The spacing of the rows in a column (the controller's list offset).</summary>
     public const float RowSpacing = 0.75f;
-
-    /// <summary>
-    /// The spacing of the rows in a longer column: the bears stand just clear of each other, so a
-    /// queue of seven rows shows whole with counts that still read in the default window.
-    /// </summary>
-    public const float CloseRowSpacing = 0.66f;
-
-    public const int RoomyRows = 4;
 
     /// <summary>Half a standing bear's height, leash knot and bullet count included.</summary>
     public const float BearHalfHeight = 0.4f;
@@ -132,9 +121,7 @@ public static class InGameSceneBuilder
         controller.fadeImage = BuildCover(cam);
         fit.viewSheets.Add(controller.fadeImage.GetComponent<SpriteRenderer>()!);
         controller.listHeaders = headers;
-        controller.rowSpacing = controller.listYOffset = RowSpacing;
-        controller.closeRowSpacing = CloseRowSpacing;
-        controller.roomyRows = RoomyRows;
+        controller.listYOffset = RowSpacing;
         controller.viewFit = fit;
         controller.keyAnimPrefab = Template(BoardTemplates.KeyAnim);
         controller.cameraShake = shake;
@@ -179,7 +166,7 @@ public static class InGameSceneBuilder
         InGameEndPanels.Build(controller, loader, carriers.subs, Array.Find(bar, b => b.powerupType == PowerupType.SUFFLE_BEAR));
         loader.loadFailedPanel = LevelLoadFailedPanel.Build();
         StorePanelTemplates.BuildWaitOverlay();
-        fit.ShowRows(RowsBeforeLoad, RowSpacing);
+        fit.ShowRows(LevelViewFit.FewestRowsFitted, RowSpacing);
     }
 
     private static GameObject Template(string path) =>

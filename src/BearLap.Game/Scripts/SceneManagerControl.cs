@@ -21,15 +21,7 @@ public class SceneManagerControl : Behaviour
     [Wired] public ParticleSystem bulletPs = null!;
     [Wired] public ParticleSystem starPs = null!;
     [Wired] public ParticleSystem splashPs = null!;
-    /// <summary>The spacing of the rows in the columns of this level (see <see cref="FitColumns"/>).</summary>
     public float listYOffset = 0.75f;
-
-    /// <summary>
-    /// The row spacing of columns of up to <see cref="roomyRows"/> rows, and the closer one of longer
-    /// columns: a whole long queue then takes less of the view, so the view need shrink less to show it.
-    /// </summary>
-    public float rowSpacing = 0.75f, closeRowSpacing = 0.66f;
-    public int roomyRows = 4;
 
     /// <summary>The view that keeps the board and the whole bear queue between the header and the bar.</summary>
     public LevelViewFit? viewFit;
@@ -164,12 +156,11 @@ public class SceneManagerControl : Behaviour
     public float GetListYOffset() => listYOffset;
 
     /// <summary>
-    /// Sets the row spacing for a level whose longest column has <paramref name="rows"/> rows and
-    /// fits the view to show all of them. Columns only get shorter in play, so this holds for the level.
+    /// Fits the view to a level whose longest column has <paramref name="rows"/> rows, so the whole
+    /// queue shows. Columns only get shorter in play, so this holds for the level.
     /// </summary>
     public void FitColumns(int rows)
     {
-        listYOffset = rows > roomyRows ? closeRowSpacing : rowSpacing;
         if (IsAlive(viewFit)) viewFit!.ShowRows(rows, listYOffset);
     }
 

@@ -65,25 +65,6 @@ public sealed class BearQueueLayoutTests : IDisposable
         AssertEveryBearInBand(controller, $"level {level} resized back to {fromW}x{fromH}");
     }
 
-    [Fact]
-    public void A_long_column_closes_its_rows_up_and_a_short_one_keeps_them_apart()
-    {
-        _f.Host.SetScreenSize(540, 960);
-        var seven = StartAtRest(36);
-        Assert.True(seven.listYOffset < seven.rowSpacing, "the seven rows of level 36 stand closer");
-        AssertColumnsAt(seven);
-        var three = StartAtRest(2);
-        Assert.Equal(three.rowSpacing, three.listYOffset);
-        AssertColumnsAt(three);
-    }
-
-    /// <summary>Each bear stands where its row puts it, at the level's spacing.</summary>
-    private static void AssertColumnsAt(SceneManagerControl c)
-    {
-        foreach (var bear in c.bears)
-            Assert.Equal(c.listHeaders[bear.headerIndex].position.Y - bear.rowIndex * c.listYOffset, bear.transform.position.Y, 3);
-    }
-
     private SceneManagerControl StartAtRest(int level)
     {
         var loader = _f.StartLevel(level);

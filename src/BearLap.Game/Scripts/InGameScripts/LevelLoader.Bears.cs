@@ -28,7 +28,7 @@ public partial class LevelLoader
         sceneManager.ClearBears();
 
         var entries = level.bears;
-        // The whole queue is shown: the spacing and the view follow the longest column.
+        // The whole queue is shown: the view follows the longest column.
         int deepest = 0;
         for (int i = 0; i < entries.Count; i++)
         {

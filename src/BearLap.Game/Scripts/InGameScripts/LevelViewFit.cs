@@ -17,8 +17,12 @@ public class LevelViewFit : Behaviour
     /// <summary>The tray with the deck, the waiting slots and the front row of bears, with air round them.</summary>
     public Rect frontContent;
 
-    /// <summary>Rows beyond this many are not fitted: a queue that long would leave nothing readable.</summary>
-    public const int MostRowsFitted = 12;
+    /// <summary>
+    /// The view always has room for this many rows, so a short queue leaves the board at its usual
+    /// size; rows beyond <see cref="MostRowsFitted"/> are not fitted, as a queue that long would leave
+    /// nothing readable.
+    /// </summary>
+    public const int FewestRowsFitted = 3, MostRowsFitted = 12;
 
     /// <summary>Height of the header and of the bottom bar, in the UI's reference units.</summary>
     public float topInset, bottomInset;
@@ -48,7 +52,7 @@ public class LevelViewFit : Behaviour
     /// <summary>Keeps <paramref name="rows"/> rows, <paramref name="spacing"/> apart, in view below the front content, and fits the camera.</summary>
     public void ShowRows(int rows, float spacing)
     {
-        float below = (Math.Clamp(rows, 1, MostRowsFitted) - 1) * MathF.Max(0f, spacing);
+        float below = (Math.Clamp(rows, FewestRowsFitted, MostRowsFitted) - 1) * MathF.Max(0f, spacing);
         var f = frontContent;
         content = new Rect(f.xMin, f.yMin - below, f.width, f.height + below);
         Fit();
