@@ -18,7 +18,7 @@ public class LevelViewTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void The_tray_the_deck_the_slots_and_the_first_three_rows_stand_whole_between_header_and_bar(int w, int h, int level)
+    public void The_tray_the_deck_the_slots_and_every_row_of_bears_stand_whole_between_header_and_bar(int w, int h, int level)
     {
         _f.Host.SetScreenSize(w, h);
         var loader = _f.StartLevel(level);
@@ -37,9 +37,8 @@ public class LevelViewTests : IDisposable
         foreach (var slot in controller.subCarrierCardStorageControl!.carrierSubs)
             AssertInside(band, ScreenRect(cam, slot.GetComponent<SpriteRenderer>()!), slot.name);
 
-        var front = controller.bears.Where(b => b.rowIndex < InGameSceneBuilder.RowsInView).ToList();
-        Assert.Equal(InGameSceneBuilder.RowsInView, front.Select(b => b.rowIndex).Distinct().Count());
-        foreach (var bear in front)
+        Assert.Equal(loader.GetCurrentLevel()!.bears.Max(b => b.rowIndex) + 1, controller.bears.Select(b => b.rowIndex).Distinct().Count());
+        foreach (var bear in controller.bears)
         {
             var body = bear.itemColorControl!.GetComponent<SpriteRenderer>()!;
             AssertInside(band, ScreenRect(cam, body), $"the bear in column {bear.headerIndex}, row {bear.rowIndex}");
@@ -60,7 +59,8 @@ public class LevelViewTests : IDisposable
         _f.Host.SetScreenSize(960, 540);
         _f.Host.Step(2);
         Assert.NotEqual(portraitSize, cam.orthographicSize);
-        var content = InGameSceneBuilder.ViewContent;
+        var content = fit.content;
+        Assert.Equal(InGameSceneBuilder.FrontContent.yMin - 6 * InGameSceneBuilder.RowSpacing, content.yMin, 3); // the seven rows of level 36
         var bottomLeft = cam.WorldToScreenPoint(new Vector3(content.xMin, content.yMin, 0));
         var topRight = cam.WorldToScreenPoint(new Vector3(content.xMax, content.yMax, 0));
         Assert.InRange(bottomLeft.X, 0, 960);

@@ -49,6 +49,23 @@ public class PowerupBarTests : IDisposable
         _f.Host.Step(1);
     }
 
+    /// <summary>A point of the bear's tap area that no button of the UI covers, or null.</summary>
+    private static Vector3? PointClearOfButtons(BearControl bear)
+    {
+        var box = (BoxCollider2D)bear.collider!;
+        var centre = bear.transform.position;
+        for (float dy = -0.45f; dy <= 0.45f; dy += 0.05f)
+        {
+            var p = centre + new Vector3(0, dy * box.size.Y, 0);
+            var at = Camera.main!.WorldToScreenPoint(p);
+            bool covered = false;
+            for (var t = UIWorld.Current.Raycast(new Vector2(at.X, at.Y))?.transform; t != null && !covered; t = t.parent)
+                covered = t.gameObject.GetComponent<Button>() != null;
+            if (!covered) return p;
+        }
+        return null;
+    }
+
     private static PowerupGoldSellPanelControl? OpenPanel() =>
         EngineObject.FindObjectsOfType<PowerupGoldSellPanelControl>().SingleOrDefault(p => p.gameObject.activeSelf);
 
@@ -109,6 +126,8 @@ public class PowerupBarTests : IDisposable
     public void Buying_with_exactly_the_price_holds_play_and_the_board_until_bought_and_does_not_use_the_charge()
     {
         _dm.data.goldAmount = 700;
+        // A tall window, where the panel's buy button leaves the front row of bears uncovered.
+        _f.Host.SetScreenSize(540, 1200);
         var loader = Start(12);
         var scene = loader.sceneManager!;
         Press(PowerupType.SELECT_ANY_TO_SPAWN);
@@ -121,10 +140,12 @@ public class PowerupBarTests : IDisposable
         Assert.Equal(Lrm + "700", panel.priceText!.text);
         Assert.Equal(Lrm + "+3", panel.amountText!.text);
 
-        // While it is open the board takes no tap and play stands still.
-        var bear = scene.bears.First(b => b.isReadyToBattle && !b.bearTable.isLocked);
+        // While it is open the board takes no tap and play stands still. The tap is on a front bear,
+        // where none of the panel's own buttons lies over it.
+        var (bear, point) = scene.bears.Where(b => b.isReadyToBattle && !b.bearTable.isLocked)
+            .Select(b => (b, at: PointClearOfButtons(b))).First(x => x.at != null);
         float before = Time.time;
-        _f.Host.Tap(bear.gameObject);
+        _f.Host.Tap(point!.Value);
         _f.Host.Step(30);
         Assert.Null(bear.currentCarrier);
         Assert.Equal(before, Time.time);

@@ -14,14 +14,12 @@ public static class InGameSceneBuilder
     /// <summary>Half the visible height in world units before the view is fitted to the window.</summary>
     public const float CameraSize = 6.4f;
 
-    /// <summary>Bear rows below the waiting slots that stay whole in view at every window size.</summary>
-    public const int RowsInView = 3;
-
     /// <summary>
-    /// The world rectangle the view keeps whole: the tray with the deck on its rim, the waiting
-    /// slots and the first <see cref="RowsInView"/> rows of bears, with a little air round them.
+    /// The world rectangle the view keeps whole in front of the queue: the tray with the deck on its
+    /// rim, the waiting slots and the front row of bears, with a little air round them. The view adds
+    /// the level's further rows below it.
     /// </summary>
-    public static Rect ViewContent
+    public static Rect FrontContent
     {
         get
         {
@@ -29,7 +27,7 @@ public static class InGameSceneBuilder
             const float air = 0.1f;
             float left = BoardTopLeft.X - margin - air, right = BoardBottomRight.X + margin + air;
             float top = BoardTopLeft.Y + margin + air;
-            float bottom = ColumnHeadY - (RowsInView - 1) * RowSpacing - BearHalfHeight - air;
+            float bottom = ColumnHeadY - BearHalfHeight - air;
             return new Rect(left, bottom, right - left, top - bottom);
         }
     }
@@ -93,7 +91,7 @@ public static class InGameSceneBuilder
         var shake = camGo.AddComponent<CameraShake>();
         var fit = camGo.AddComponent<LevelViewFit>();
         fit.cam = cam;
-        fit.content = ViewContent;
+        fit.frontContent = FrontContent;
         fit.topInset = InGameHeader.HeaderHeight + InGameHeader.ViewGap;
         fit.bottomInset = InGamePowerupBar.PanelHeight + InGameHeader.ViewGap;
 
@@ -123,6 +121,8 @@ public static class InGameSceneBuilder
         controller.fadeImage = BuildCover(cam);
         fit.viewSheets.Add(controller.fadeImage.GetComponent<SpriteRenderer>()!);
         controller.listHeaders = headers;
+        controller.listYOffset = RowSpacing;
+        controller.viewFit = fit;
         controller.keyAnimPrefab = Template(BoardTemplates.KeyAnim);
         controller.cameraShake = shake;
         controller.bgImage = tray;
@@ -166,7 +166,7 @@ public static class InGameSceneBuilder
         InGameEndPanels.Build(controller, loader, carriers.subs, Array.Find(bar, b => b.powerupType == PowerupType.SUFFLE_BEAR));
         loader.loadFailedPanel = LevelLoadFailedPanel.Build();
         StorePanelTemplates.BuildWaitOverlay();
-        fit.Fit();
+        fit.ShowRows(LevelViewFit.FewestRowsFitted, RowSpacing);
     }
 
     private static GameObject Template(string path) =>

@@ -22,6 +22,9 @@ public class SceneManagerControl : Behaviour
     [Wired] public ParticleSystem starPs = null!;
     [Wired] public ParticleSystem splashPs = null!;
     public float listYOffset = 0.75f;
+
+    /// <summary>The view that keeps the board and the whole bear queue between the header and the bar.</summary>
+    public LevelViewFit? viewFit;
     [Wired] public Image bottomPanelBgImage = null!;
     [Wired] public Image levelPanelBgImage = null!;
     /// <summary>The board's background, tinted by difficulty.</summary>
@@ -162,6 +165,15 @@ public class SceneManagerControl : Behaviour
     public int GetBearCount() => bears.Count;
 
     public float GetListYOffset() => listYOffset;
+
+    /// <summary>
+    /// Fits the view to a level whose longest column has <paramref name="rows"/> rows, so the whole
+    /// queue shows. Columns only get shorter in play, so this holds for the level.
+    /// </summary>
+    public void FitColumns(int rows)
+    {
+        if (IsAlive(viewFit)) viewFit!.ShowRows(rows, listYOffset);
+    }
 
     public void RemoveBear(BearControl bear)
     {

@@ -151,18 +151,9 @@ public static class LayoutCheck
     {
         var cam = Camera.main;
         if (cam == null) return;
-        var view = cam.worldToScreenMatrix;
         foreach (var (name, piece) in pieces)
         {
-            if (!piece.activeInHierarchy) continue;
-            Rect? bounds = null;
-            foreach (var sr in piece.GetComponentsInChildren<SpriteRenderer>())
-            {
-                if (!sr.isVisible || sr.sprite == null || sr.color.a <= 0.02f) continue;
-                var r = UIGeometry.Bounds(SpriteLocalRect(sr), SpriteToWorld(sr) * view);
-                bounds = bounds is { } b ? Union(b, r) : r;
-            }
-            if (bounds is not { } shown) continue;
+            if (PieceBounds(piece) is not { } shown) continue;
             if (!Inside(window, shown)) faults.Add(new(name, "piece outside the window", Describe(shown, window)));
             foreach (var it in items)
             {
@@ -176,6 +167,53 @@ public static class LayoutCheck
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// Where a world piece shows in the window: its visible pictures and its texts (a bear's bullet
+    /// count) with their rims; null when nothing of it shows.
+    /// </summary>
+    public static Rect? PieceBounds(GameObject piece)
+    {
+        var cam = Camera.main;
+        if (cam == null || !piece.activeInHierarchy) return null;
+        var view = cam.worldToScreenMatrix;
+        Rect? bounds = null;
+        foreach (var sr in piece.GetComponentsInChildren<SpriteRenderer>())
+        {
+            if (!sr.isVisible || sr.sprite == null || sr.color.a <= 0.02f) continue;
+            var r = UIGeometry.Bounds(SpriteLocalRect(sr), SpriteToWorld(sr) * view);
+            bounds = bounds is { } b ? Union(b, r) : r;
+        }
+        foreach (var tm in piece.GetComponentsInChildren<TextMesh>())
+        {
+            if (TextBounds(tm) is not { } r) continue;
+            bounds = bounds is { } b ? Union(b, r) : r;
+        }
+        return bounds;
+    }
+
+    /// <summary>The height in window pixels of one line of a world text, as the window draws it.</summary>
+    public static float TextPixels(TextMesh tm)
+    {
+        var cam = Camera.main;
+        if (cam == null) return 0;
+        return tm.fontSize * MathF.Abs(tm.transform.lossyScale.Y) * Screen.height / (2f * cam.orthographicSize);
+    }
+
+    /// <summary>The block a shown world text takes in the window, its rim included; a single line, as counts are.</summary>
+    private static Rect? TextBounds(TextMesh tm)
+    {
+        if (!tm.isVisible || tm.color.a <= 0.02f || string.IsNullOrWhiteSpace(tm.text)) return null;
+        float size = TextPixels(tm);
+        float width = TextMetrics.LineWidth(tm.text, size);
+        float rim = tm.outlineColor.a > 0 && tm.outlineWidth > 0 ? MathF.Max(1f, size * tm.outlineWidth) : 0;
+        var p = tm.transform.position;
+        var at = Vector2.Transform(new Vector2(p.X, p.Y), Camera.main!.worldToScreenMatrix);
+        int col = (int)tm.anchor % 3, row = (int)tm.anchor / 3;
+        // The anchor names the point of the block at the text's position: left/centre/right, upper/middle/lower.
+        float x0 = at.X - col * 0.5f * width, yTop = at.Y + row * 0.5f * size;
+        return new Rect(x0 - rim, yTop - size - rim, width + 2 * rim, size + 2 * rim);
     }
 
     private static bool Visible(in UIDrawItem it, out Rect shown)

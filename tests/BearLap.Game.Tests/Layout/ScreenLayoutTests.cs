@@ -7,13 +7,13 @@ namespace BearLap.Game.Tests.Layout;
 /// <summary>
 /// Every screen and panel the player can open, at every window size the game supports, looked at
 /// with <see cref="LayoutCheck"/>: buttons take their taps, texts fit and read, nothing leaves the
-/// window, the first rows of bears and the waiting slots are clear of the bars.
+/// window, every bear of the columns and the waiting slots are clear of the bars.
 /// </summary>
 public class ScreenLayoutTests : BackendTestBase
 {
     public static readonly (int W, int H)[] Sizes = [(540, 960), (400, 1000), (540, 1200), (960, 540)];
 
-    /// <summary>The largest shipped level: five rows of bears.</summary>
+    /// <summary>The widest shipped level: four columns of five bears.</summary>
     public const int FiveRowLevel = 21;
 
     /// <summary>
@@ -168,6 +168,35 @@ public class ScreenLayoutTests : BackendTestBase
     }
 
     [Theory]
+    [InlineData(540, 960, 960, 540, false)]
+    [InlineData(400, 1000, 960, 540, false)]
+    [InlineData(540, 1200, 960, 540, false)]
+    [InlineData(540, 960, 960, 540, true)]
+    [InlineData(960, 540, 540, 1200, true)]
+    public void The_current_level_of_the_home_list_stays_in_view_when_the_window_changes_shape(int fromW, int fromH, int toW, int toH, bool scrolledUp)
+    {
+        Host.SetScreenSize(fromW, fromH);
+        Home();
+        var list = EngineObject.FindObjectOfType<LevelListControl>()!;
+        var current = list.Buttons.Single(b => b.LevelNum == Dm.data.passedLevel + 1);
+        if (scrolledUp)
+        {
+            // The player looked at the levels further on, as far as the list goes.
+            list.scrollRect!.verticalNormalizedPosition = 1f;
+            Host.Step(2);
+        }
+        Host.SetScreenSize(toW, toH);
+        Host.StepSeconds(1.5f);
+
+        var view = UIGeometry.ScreenRect((RectTransform)list.transform);
+        var r = UIGeometry.ScreenRect((RectTransform)current.transform);
+        Assert.True(r.yMin >= view.yMin - 1 && r.yMax <= view.yMax + 1,
+            $"level {current.LevelNum} at y {r.yMin:0}..{r.yMax:0} is out of the list's view y {view.yMin:0}..{view.yMax:0} at {toW}x{toH}");
+        var hit = UIWorld.Current.Raycast(r.center);
+        Assert.True(hit != null && Under(hit.transform, current.transform), $"level {current.LevelNum} does not take its tap at {toW}x{toH}");
+    }
+
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(960, 540)]
     public void The_haptics_knob_stays_inside_its_track_and_clear_of_the_state_word(int width, int height)
@@ -316,10 +345,10 @@ public class ScreenLayoutTests : BackendTestBase
         return new Shown(opened);
     }
 
-    /// <summary>The bears of the first three rows and the waiting slots: what the player must see to play.</summary>
+    /// <summary>Every bear of the columns, its count with it, and the waiting slots: what the player must see to play.</summary>
     public static IEnumerable<(string, GameObject)> LevelPieces(SceneManagerControl controller)
     {
-        foreach (var bear in controller.bears.Where(b => b.rowIndex < 3))
+        foreach (var bear in controller.bears)
             yield return ($"bear column {bear.headerIndex} row {bear.rowIndex}", bear.gameObject);
         var subs = controller.subCarrierCardStorageControl;
         if (subs == null) yield break;

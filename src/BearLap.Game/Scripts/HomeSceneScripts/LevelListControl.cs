@@ -14,6 +14,8 @@ public class LevelListControl : Behaviour
     public ScrollRect? scrollRect;
 
     private readonly List<LevelButtonControl> _buttons = new();
+    private LevelButtonControl? _current;
+    private int _lastWidth, _lastHeight;
 
     /// <summary>The buttons made, top to bottom.</summary>
     public IReadOnlyList<LevelButtonControl> Buttons => _buttons;
@@ -44,6 +46,7 @@ public class LevelListControl : Behaviour
                 {
                     button.init(index, count, info.levelNumber, info.difficulty, selected);
                     _buttons.Add(button);
+                    if (selected) _current = button;
                 }
                 index++;
             }
@@ -59,6 +62,39 @@ public class LevelListControl : Behaviour
             Canvas.ForceUpdateCanvases();
             scrollRect.verticalNormalizedPosition = 0f;
         }
+        _lastWidth = Screen.width;
+        _lastHeight = Screen.height;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Screen.width == _lastWidth && Screen.height == _lastHeight) return;
+        _lastWidth = Screen.width;
+        _lastHeight = Screen.height;
+        KeepCurrentInView();
+    }
+
+    /// <summary>
+    /// A window of another shape gives the list another height, which the content, hung from the
+    /// top, does not follow: the next level could drop out of view. The list scrolls just far
+    /// enough to show it whole again.
+    /// </summary>
+    public void KeepCurrentInView()
+    {
+        if (scrollRect == null || scrollRect.content == null || _current == null || !IsAlive(_current)) return;
+        Canvas.ForceUpdateCanvases();
+        var content = scrollRect.content;
+        var view = UIGeometry.ScreenRect(scrollRect.viewport ?? (RectTransform)transform);
+        var button = UIGeometry.ScreenRect((RectTransform)_current.transform);
+        float pixelsPerUnit = content.rect.height > 0 ? UIGeometry.ScreenRect(content).height / content.rect.height : 0;
+        if (pixelsPerUnit <= 0) return;
+        float shift = 0;
+        if (button.yMin < view.yMin) shift = view.yMin - button.yMin;
+        else if (button.yMax > view.yMax) shift = view.yMax - button.yMax;
+        if (shift == 0) return;
+        scrollRect.StopMovement();
+        var p = content.anchoredPosition;
+        content.anchoredPosition = new Vector2(p.X, p.Y + shift / pixelsPerUnit);
     }
 
     /// <summary>The manifest's levels, or null when it is missing or unreadable.</summary>

@@ -26,9 +26,18 @@ public partial class LevelLoader
         int columns = level.headerCount < 1 ? 3 : level.headerCount;
         PositionHeaders(columns);
         sceneManager.ClearBears();
-        float yOffset = sceneManager.listYOffset;
 
         var entries = level.bears;
+        // The whole queue is shown: the view follows the longest column.
+        int deepest = 0;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var (_, r) = Place(entries[i], i, columns);
+            deepest = Math.Max(deepest, r);
+        }
+        sceneManager.FitColumns(deepest + 1);
+        float yOffset = sceneManager.listYOffset;
+
         var spawned = new BearControl?[entries.Count];
         var surpriseLeash = IsAlive(DataManager.instance) && DataManager.instance.gamePref != null
             ? DataManager.instance.gamePref.supriseColor
@@ -36,12 +45,7 @@ public partial class LevelLoader
         for (int i = 0; i < entries.Count; i++)
         {
             var d = entries[i];
-            int h = d.headerIndex, r = d.rowIndex;
-            if (h < 0 || h >= listHeaders.Length || !listHeaders[h].gameObject.activeSelf)
-            {
-                h = i % columns;
-                r = i / columns;
-            }
+            var (h, r) = Place(d, i, columns);
             if (h >= listHeaders.Length)
                 throw new InvalidOperationException($"bear {i} falls into column {h}, but the scene has {listHeaders.Length} columns");
 
@@ -90,6 +94,17 @@ public partial class LevelLoader
             if (bear == null || !bear.isConnectedToOtherBear) continue;
             bear.setReadyToBattle();
         }
+    }
+
+    /// <summary>
+    /// The column and row of the <paramref name="i"/>-th bear of the file: its own, unless its column
+    /// is not shown; then the bears fill the columns in turn, in the order of the file.
+    /// </summary>
+    private (int h, int r) Place(BearData d, int i, int columns)
+    {
+        int h = d.headerIndex, r = d.rowIndex;
+        if (h < 0 || h >= listHeaders!.Length || !listHeaders[h].gameObject.activeSelf) return (i % columns, i / columns);
+        return (h, r);
     }
 
     public void PositionHeaders(int count)

@@ -1,8 +1,8 @@
 namespace BearLap.Game;
 
 /// <summary>
-/// Fits the level camera to the window: the board's tray with the deck, the waiting slots and the
-/// first rows of bears stay whole in the band between the header and the bottom bar, whatever the
+/// Fits the level camera to the window: the board's tray with the deck, the waiting slots and every
+/// row of the bear columns stay whole in the band between the header and the bottom bar, whatever the
 /// window's shape. The sky and the cover are stretched to the view; the power-ups' camera targets
 /// keep their offsets from the camera's resting place. It acts only when the window changes, so the
 /// power-ups' own camera moves run undisturbed.
@@ -11,8 +11,18 @@ public class LevelViewFit : Behaviour
 {
     public Camera? cam;
 
-    /// <summary>The world rectangle that must stay in view.</summary>
+    /// <summary>The world rectangle that must stay in view: <see cref="frontContent"/> and the rows behind the front one.</summary>
     public Rect content;
+
+    /// <summary>The tray with the deck, the waiting slots and the front row of bears, with air round them.</summary>
+    public Rect frontContent;
+
+    /// <summary>
+    /// The view always has room for this many rows, so a short queue leaves the board at its usual
+    /// size; rows beyond <see cref="MostRowsFitted"/> are not fitted, as a queue that long would leave
+    /// nothing readable.
+    /// </summary>
+    public const int FewestRowsFitted = 3, MostRowsFitted = 12;
 
     /// <summary>Height of the header and of the bottom bar, in the UI's reference units.</summary>
     public float topInset, bottomInset;
@@ -37,6 +47,15 @@ public class LevelViewFit : Behaviour
     protected override void LateUpdate()
     {
         if (Screen.width != _lastWidth || Screen.height != _lastHeight) Fit();
+    }
+
+    /// <summary>Keeps <paramref name="rows"/> rows, <paramref name="spacing"/> apart, in view below the front content, and fits the camera.</summary>
+    public void ShowRows(int rows, float spacing)
+    {
+        float below = (Math.Clamp(rows, FewestRowsFitted, MostRowsFitted) - 1) * MathF.Max(0f, spacing);
+        var f = frontContent;
+        content = new Rect(f.xMin, f.yMin - below, f.width, f.height + below);
+        Fit();
     }
 
     public void Fit()
