@@ -62,6 +62,29 @@ public class TaskTests : IDisposable
     }
 
     [Fact]
+    public void Work_a_resumed_frame_wait_posts_runs_in_the_same_frame_and_work_posted_by_that_work_in_the_next()
+    {
+        var log = new List<string>();
+        _host.Step(1);
+        int start = Time.frameCount;
+        Run(async () =>
+        {
+            await Awaitable.NextFrameAsync();
+            log.Add("resumed@" + (Time.frameCount - start));
+            var context = SynchronizationContext.Current!;
+            context.Post(_ =>
+            {
+                log.Add("posted@" + (Time.frameCount - start));
+                context.Post(_ => log.Add("posted again@" + (Time.frameCount - start)), null);
+            }, null);
+        });
+        _host.Step(1);
+        Assert.Equal(["resumed@1", "posted@1"], log);
+        _host.Step(1);
+        Assert.Equal(["resumed@1", "posted@1", "posted again@2"], log);
+    }
+
+    [Fact]
     public void Wait_until_is_polled_once_per_frame()
     {
         int polls = 0;

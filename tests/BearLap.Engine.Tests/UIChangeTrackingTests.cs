@@ -3,7 +3,10 @@ namespace BearLap.Engine.Tests;
 /// <summary>
 /// The UI pass walks a canvas only when something under it changed: each kind of change must show
 /// in the drawing lists (as a fresh walk of every canvas finds them), and a frame without changes
-/// must walk nothing.
+/// must walk nothing. Each setting of a UI component is also judged on its own, found by reflection,
+/// in <see cref="UISettingsChangeTableTests"/>; the table here holds the changes of shape and life
+/// (parents, activation, copies, destruction, the screen, the camera) and a few settings in the
+/// situations that first showed their faults.
 /// </summary>
 public class UIChangeTrackingTests : IDisposable
 {
@@ -110,7 +113,8 @@ public class UIChangeTrackingTests : IDisposable
     {
         ["anchored position"] = (s, _) => s.Play.anchoredPosition += new Vector2(30, 0),
         ["size moves a corner-anchored child"] = (s, _) => s.Play.sizeDelta = new Vector2(360, 100),
-        ["anchors"] = (s, _) => s.Play.anchorMin = s.Play.anchorMax = new Vector2(0.5f, 0.8f),
+        ["anchor min"] = (s, _) => s.Play.anchorMin = new Vector2(0.3f, 0.4f),
+        ["anchor max"] = (s, _) => s.Play.anchorMax = new Vector2(0.5f, 0.8f),
         ["pivot"] = (s, _) => s.Play.pivot = new Vector2(0, 0),
         ["stretch"] = (s, _) => s.Label.Stretch(),
         ["local scale (a punch tween)"] = (s, _) => s.Play.localScale = new Vector3(1.2f, 1.2f, 1),
@@ -138,12 +142,6 @@ public class UIChangeTrackingTests : IDisposable
         ["layout spacing"] = (s, _) => s.Rows.spacing = 30,
         ["layout padding edited in place"] = (s, _) => s.Rows.padding.top = 40,
         ["layout padding replaced"] = (s, _) => s.Rows.padding = new RectOffset(40, 0, 0, 0),
-        ["layout width control"] = (s, _) =>
-        {
-            s.Rows.childControlWidth = false;
-            s.Rows.childAlignment = TextAnchor.UpperRight;
-            ((RectTransform)s.Content.GetChild(0)).sizeDelta = new Vector2(300, 100);
-        },
         ["sorting order"] = (s, _) => s.Header.sortingOrder = -1,
         ["scaler match"] = (s, _) => s.Scaler.matchWidthOrHeight = 1f,
         ["canvas scale factor"] = (s, _) => s.Scaler.uiScaleMode = CanvasScaler.ScaleMode.ConstantPixelSize,

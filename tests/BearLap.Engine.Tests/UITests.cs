@@ -225,6 +225,12 @@ public class UITests : IDisposable
         Assert.Equal(g.yMax - 100, c3.yMax, 2);
         Assert.Equal(new Vector2(100, 80), c3.size);
         Assert.Equal(g.yMax - 200, UIGeometry.ScreenRect(cells[4]).yMax, 2);
+
+        // Laid out at one cell size, it follows a new one at the next frame.
+        grid.cellSize = new Vector2(200, 160);
+        _host.Step(1);
+        Assert.Equal(new Vector2(200, 160), UIGeometry.ScreenRect(cells[3]).size);
+        Assert.Equal(g.yMax - 180, UIGeometry.ScreenRect(cells[3]).yMax, 2);
     }
 
     [Fact]

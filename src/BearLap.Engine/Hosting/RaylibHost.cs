@@ -19,7 +19,7 @@ public sealed class RaylibHost : HostBase
     private readonly int? _askedWidth, _askedHeight;
     private RaylibTextureCache? _textures;
     private RaylibText? _text;
-    private TwoToneShader? _twoTone;
+    private RaylibTwoToneShader? _twoTone;
     private RaylibUiDrawer? _ui;
     private RaylibWorldDrawer? _world;
     private bool _paused;
@@ -107,7 +107,7 @@ public sealed class RaylibHost : HostBase
             StartAudio();
             _textures = new RaylibTextureCache();
             _text = new RaylibText();
-            _twoTone = new TwoToneShader();
+            _twoTone = new RaylibTwoToneShader();
             _ui = new RaylibUiDrawer(_textures, _text, _twoTone);
             _world = new RaylibWorldDrawer(_textures, _text, _twoTone, _ui);
 

@@ -25,7 +25,7 @@ internal static class RaylibQuads
     /// </summary>
     public static void Draw(uint textureId, Raylib_cs.Color color, in Matrix3x2 m, float x0, float y0, float x1, float y1,
         float u0, float vBottom, float u1, float vTop, Vector4 border, Vector4 borderUv) =>
-        Draw(textureId, color, TwoToneShader.Plain, m, x0, y0, x1, y1, u0, vBottom, u1, vTop, border, borderUv);
+        Draw(textureId, color, RaylibTwoToneShader.Plain, m, x0, y0, x1, y1, u0, vBottom, u1, vTop, border, borderUv);
 
     /// <summary>The same with a vertex normal of its own (the two-tone shader's colours ride on it).</summary>
     public static void Draw(uint textureId, Raylib_cs.Color color, Vector3 normal, in Matrix3x2 m, float x0, float y0, float x1, float y1,
@@ -58,7 +58,7 @@ internal static class RaylibQuads
         }
         Rlgl.End();
         // Later drawing that sets no normal of its own is drawn plainly.
-        Rlgl.Normal3f(TwoToneShader.Plain.X, TwoToneShader.Plain.Y, TwoToneShader.Plain.Z);
+        Rlgl.Normal3f(RaylibTwoToneShader.Plain.X, RaylibTwoToneShader.Plain.Y, RaylibTwoToneShader.Plain.Z);
         Rlgl.SetTexture(0);
     }
 

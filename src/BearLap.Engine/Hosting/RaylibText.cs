@@ -49,6 +49,27 @@ internal sealed unsafe class RaylibText : IDisposable
         return list.ToArray();
     }
 
+    /// <summary>
+    /// Reads the advance of each glyph from a font file at a size in pixels, with no window: what
+    /// <see cref="TextMetrics"/> measures a headless run's texts with.
+    /// </summary>
+    internal static void ReadAdvances(byte[] file, int sizePx, int[] codepoints, Dictionary<int, float> into)
+    {
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = RL.LoadFontData(data, file.Length, sizePx, cps, codepoints.Length, Raylib_cs.FontType.Default);
+            if (glyphs == null) return;
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                var g = glyphs[i];
+                // Measured as the window's font measures: the advance, or the glyph's width past its offset.
+                into[g.Value] = g.AdvanceX > 0 ? g.AdvanceX : g.Image.Width + g.OffsetX;
+            }
+            RL.UnloadFontData(glyphs, codepoints.Length);
+        }
+    }
+
     public static float Spacing(float sizePx) => TextBlock.Spacing(sizePx);
 
     /// <summary>Width and height in pixels of one line of visible text at a size.</summary>

@@ -76,7 +76,7 @@ internal sealed unsafe class RaylibTextureCache : IDisposable
     /// with a kind of texture, only when it is first drawn. Call it between frames, after the last
     /// one is shown.
     /// </summary>
-    public void Preload(double budgetSeconds, TwoToneShader? shader = null)
+    public void Preload(double budgetSeconds, RaylibTwoToneShader? shader = null)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds < budgetSeconds && TexturePreload.TryTake(out var texture))

@@ -9,11 +9,11 @@ internal sealed class RaylibUiDrawer
 {
     private readonly RaylibTextureCache _textures;
     private readonly RaylibText _text;
-    private readonly TwoToneShader _twoTone;
+    private readonly RaylibTwoToneShader _twoTone;
     private bool _scissor;
     private Rect _scissorRect;
 
-    public RaylibUiDrawer(RaylibTextureCache textures, RaylibText text, TwoToneShader twoTone)
+    public RaylibUiDrawer(RaylibTextureCache textures, RaylibText text, RaylibTwoToneShader twoTone)
     {
         _textures = textures;
         _text = text;
@@ -104,7 +104,7 @@ internal sealed class RaylibUiDrawer
         }
         _twoTone.Begin();
         var color = RaylibWorldDrawer.ToRl(tint);
-        var normal = TwoToneShader.Plain;
+        var normal = RaylibTwoToneShader.Plain;
         if (sprite.twoTone && _twoTone.Available)
         {
             // A two-tone picture in the UI takes the image's colour as its main colour.

@@ -12,12 +12,12 @@ internal sealed class RaylibWorldDrawer
 {
     private readonly RaylibTextureCache _textures;
     private readonly RaylibText _text;
-    private readonly TwoToneShader _twoTone;
+    private readonly RaylibTwoToneShader _twoTone;
     private readonly RaylibUiDrawer _ui;
     private Matrix3x2 _view;
     private float _pixelsPerUnit;
 
-    public RaylibWorldDrawer(RaylibTextureCache textures, RaylibText text, TwoToneShader twoTone, RaylibUiDrawer ui)
+    public RaylibWorldDrawer(RaylibTextureCache textures, RaylibText text, RaylibTwoToneShader twoTone, RaylibUiDrawer ui)
     {
         _textures = textures;
         _text = text;
@@ -110,7 +110,7 @@ internal sealed class RaylibWorldDrawer
         var (u0, vBottom, u1, vTop) = RaylibQuads.Uv(sprite);
 
         var color = default(Raylib_cs.Color);
-        var normal = TwoToneShader.Plain;
+        var normal = RaylibTwoToneShader.Plain;
         // Plain sprites go through the two-tone shader too (drawn plainly), so switching between
         // the two kinds never flushes the batch.
         _twoTone.Begin();

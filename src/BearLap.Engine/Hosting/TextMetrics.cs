@@ -1,5 +1,3 @@
-using RL = Raylib_cs.Raylib;
-
 namespace BearLap.Engine;
 
 /// <summary>
@@ -57,7 +55,7 @@ public static class TextMetrics
         var map = new Dictionary<int, float>();
         var path = Path.Combine(Resources.AssetsRoot, RaylibText.FontFile);
         var cps = RaylibText.Codepoints();
-        if (File.Exists(path)) Load(File.ReadAllBytes(path), cps, map);
+        if (File.Exists(path)) RaylibText.ReadAdvances(File.ReadAllBytes(path), BaseSize, cps, map);
         _fallback = map.TryGetValue('?', out var q) ? q : BaseSize * 0.6f;
         // Without the font file every character counts as a broad one, so a check errs on the side of "too long";
         // that stand-in is not kept, so a later call that can reach the font (another assets folder) measures truly.
@@ -67,22 +65,5 @@ public static class TextMetrics
             return map;
         }
         return _advances = map;
-    }
-
-    private static unsafe void Load(byte[] file, int[] codepoints, Dictionary<int, float> into)
-    {
-        fixed (byte* data = file)
-        fixed (int* cps = codepoints)
-        {
-            var glyphs = RL.LoadFontData(data, file.Length, BaseSize, cps, codepoints.Length, Raylib_cs.FontType.Default);
-            if (glyphs == null) return;
-            for (int i = 0; i < codepoints.Length; i++)
-            {
-                var g = glyphs[i];
-                // Measured as the window's font measures: the advance, or the glyph's width past its offset.
-                into[g.Value] = g.AdvanceX > 0 ? g.AdvanceX : g.Image.Width + g.OffsetX;
-            }
-            RL.UnloadFontData(glyphs, codepoints.Length);
-        }
     }
 }

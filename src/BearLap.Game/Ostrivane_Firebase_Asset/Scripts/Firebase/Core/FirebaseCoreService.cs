@@ -65,7 +65,9 @@ public class FirebaseCoreService : Singleton<FirebaseCoreService>
             CustomLogger.LogError("Firebase init canceled.");
             return;
         }
+        #pragma warning disable RS0030 // The task has completed (its failure and cancellation are handled above): this reads its value, it does not wait.
         var status = task.GetAwaiter().GetResult();
+        #pragma warning restore RS0030
         CustomLogger.LogInfo("Dependency check result: " + status);
         if (status != CloudDependencyStatus.Available)
         {

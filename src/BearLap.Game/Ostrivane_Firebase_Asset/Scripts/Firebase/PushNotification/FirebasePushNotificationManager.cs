@@ -91,7 +91,9 @@ public class FirebasePushNotificationManager : Singleton<FirebasePushNotificatio
         {
             if (task.IsCompletedSuccessfully)
             {
+                #pragma warning disable RS0030 // The task has completed successfully (checked just above): this reads its value, it does not wait.
                 var token = task.GetAwaiter().GetResult();
+                #pragma warning restore RS0030
                 if (!string.IsNullOrEmpty(token)) Volatile.Write(ref _pendingTokenFromGetTokenAsync, token);
             }
             else

@@ -77,7 +77,9 @@ public class FirebaseAppleSignInAndroid : FirebaseAbstractAppleSignIn
             CustomLogger.LogError("SignInWithCredentialAsync encountered an error: " + task.Exception);
             return;
         }
+        #pragma warning disable RS0030 // The task has completed (its cancellation and failure are handled above): this reads its value, it does not wait.
         var user = task.GetAwaiter().GetResult();
+        #pragma warning restore RS0030
         CustomLogger.LogInfo("User signed in successfully with Firebase via Apple: " + user.DisplayName + " (" + CloudSession.MaskId(user.UserId) + ")");
         FirebaseCallbacks.InvokeAppleSignInAndroidSuccess(idToken);
     }

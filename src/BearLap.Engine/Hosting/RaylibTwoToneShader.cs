@@ -14,7 +14,7 @@ namespace BearLap.Engine;
 /// whose tint has a colour of its own (not white) is drawn with its colours as uniforms, flushing
 /// the batch when they change, as before.
 /// </summary>
-internal sealed class TwoToneShader : IDisposable
+internal sealed class RaylibTwoToneShader : IDisposable
 {
     private const string Vertex = """
         #version 330
@@ -79,7 +79,7 @@ internal sealed class TwoToneShader : IDisposable
     private bool _uniformsSet;
     private Color _main, _shadow;
 
-    public TwoToneShader()
+    public RaylibTwoToneShader()
     {
         _shader = RL.LoadShaderFromMemory(Vertex, Fragment);
         Available = RL.IsShaderValid(_shader) && _shader.Id != Raylib_cs.Rlgl.GetShaderIdDefault();
