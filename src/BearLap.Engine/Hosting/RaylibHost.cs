@@ -24,7 +24,8 @@ public sealed class RaylibHost : HostBase
     private bool _paused;
     private bool _screenshotFailed;
 
-    public RaylibHost(string? dataDir = null, int width = DefaultWidth, int height = DefaultHeight) : base(dataDir)
+    /// <summary>Holds the data folder for the run: a folder another game holds throws <see cref="DataFolderInUseException"/>.</summary>
+    public RaylibHost(string? dataDir = null, int width = DefaultWidth, int height = DefaultHeight) : base(dataDir, holdDataFolder: true)
     {
         if (width < 1 || height < 1) throw new ArgumentOutOfRangeException(nameof(width), "the window needs a positive size");
         _width = width;
