@@ -15,14 +15,25 @@ public static class SaveProblems
         Runtime.RegisterRunReset(static () =>
         {
             lock (Gate) { _first = null; _told = false; }
+            FirstFailureReported = null;
         });
     }
 
     /// <summary>Notes that writing <paramref name="file"/> failed; only the first failure of a run is kept.</summary>
     public static void Report(string file, string why)
     {
-        lock (Gate) _first ??= file + ": " + why;
+        string first;
+        lock (Gate)
+        {
+            if (_first != null) return;
+            first = _first = file + ": " + why;
+        }
+        Debug.LogWarning("Saving failed; the player is told once: " + first);
+        FirstFailureReported?.Invoke();
     }
+
+    /// <summary>Raised (on the saving thread, the main one) when the run's first save fails.</summary>
+    public static event Action? FirstFailureReported;
 
     /// <summary>The first failure of this run ("file: why"), or null while every save worked.</summary>
     public static string? FirstFailure
