@@ -33,8 +33,9 @@ public class DataFolderTests : IDisposable
     public void A_lock_held_by_another_process_keeps_the_game_out_until_that_process_is_killed()
     {
         var lockFile = Path.Combine(_dir, DataFolderLock.FileName);
-        // flock(1) takes the same kind of lock the game holds, in a process of its own.
-        using var holder = Process.Start(new ProcessStartInfo("flock", ["-x", lockFile, "sleep", "60"]) { UseShellExecute = false })!;
+        // flock(1) takes the same kind of lock the game holds, in a process of its own (-o: the
+        // command it runs does not share it, so the lock lives and dies with that one process).
+        using var holder = Process.Start(new ProcessStartInfo("flock", ["-x", "-o", lockFile, "sleep", "60"]) { UseShellExecute = false })!;
         try
         {
             var deadline = DateTime.UtcNow.AddSeconds(10);
@@ -48,7 +49,7 @@ public class DataFolderTests : IDisposable
         }
         finally
         {
-            // SIGKILL, to the command it runs as well (that inherits the lock).
+            // SIGKILL; the command it ran goes too, so nothing is left running.
             holder.Kill(entireProcessTree: true);
             holder.WaitForExit();
         }
