@@ -38,6 +38,12 @@ public static class Program
                 ScreenshotPath = options.Screenshot,
             };
         }
+        catch (DataFolderInUseException e)
+        {
+            // One game per data folder: two would overwrite each other's saves.
+            Console.Error.WriteLine("BearLap: " + e.Message);
+            return 2;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"BearLap: the data folder '{options.DataDir}' cannot be used: {e.Message}");

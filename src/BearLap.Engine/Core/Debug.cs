@@ -86,6 +86,9 @@ public static class Debug
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                // Opening a pipe to append waits for a reader: the log goes only to a regular file.
+                if (File.Exists(path) && !BoundedFile.IsRegularFile(path))
+                    throw new IOException(Path.GetFileName(path) + " is not a regular file");
                 _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -8,15 +8,44 @@ public sealed partial class Runtime
     /// <summary>Tells every live behaviour that the application was paused or resumed.</summary>
     public void SendApplicationPause(bool paused)
     {
-        foreach (var b in _behaviours.ToArray())
-            if (b._live && !b._destroyed) Guard(() => b.CallOnApplicationPause(paused));
+        var previous = EnterMainContext();
+        try
+        {
+            foreach (var b in _behaviours.ToArray())
+                if (b._live && !b._destroyed) Guard(() => b.CallOnApplicationPause(paused));
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
     }
 
     /// <summary>Tells every live behaviour that the application is quitting.</summary>
     public void SendApplicationQuit()
     {
-        foreach (var b in _behaviours.ToArray())
-            if (b._live && !b._destroyed) Guard(b.CallOnApplicationQuit);
+        var previous = EnterMainContext();
+        try
+        {
+            foreach (var b in _behaviours.ToArray())
+                if (b._live && !b._destroyed) Guard(b.CallOnApplicationQuit);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>
+    /// These calls come from the host between frames. Work they start (a save sent on quit, say) must
+    /// resume on the main thread's queue like any other, never on the thread that answers it: game
+    /// state is the main thread's alone, and once the run has ended nothing drains that queue, so the
+    /// run's late replies touch nothing of the next run.
+    /// </summary>
+    private SynchronizationContext? EnterMainContext()
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Context);
+        return previous;
     }
 
     private enum LifeCall { InternalAwake, Awake, OnEnable, Start, OnDisable, InternalDestroy, OnDestroy }

@@ -55,7 +55,7 @@ public static class SystemInfo
             const string dmi = "/sys/devices/virtual/dmi/id/product_name";
             if (OperatingSystem.IsLinux() && File.Exists(dmi))
             {
-                var name = File.ReadAllText(dmi).Trim();
+                var name = BoundedFile.ReadAllText(dmi, BoundedFile.IdBytes).Trim();
                 if (name.Length > 0) return name;
             }
         }

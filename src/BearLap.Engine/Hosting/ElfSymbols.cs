@@ -9,6 +9,9 @@ internal static class ElfSymbols
 {
     private const uint SymbolTable = 2;
 
+    /// <summary>The largest library read; the window's own is a few megabytes.</summary>
+    private const int MaxLibraryBytes = 256 * 1024 * 1024;
+
     /// <summary>The values of the names asked for that the file's symbol table holds; empty when the file is no such library.</summary>
     public static Dictionary<string, ulong> Find(string path, IReadOnlySet<string> names)
     {
@@ -16,7 +19,7 @@ internal static class ElfSymbols
         byte[] elf;
         try
         {
-            elf = File.ReadAllBytes(path);
+            elf = BoundedFile.ReadAllBytes(path, MaxLibraryBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -11,9 +11,12 @@ public sealed class HeadlessHost : HostBase
     private readonly bool _ownsDataDir;
     private Vector2 _pointer;
 
-    /// <summary>Creates a fresh run. Without a data folder a new temporary one is used (and removed on dispose).</summary>
-    public HeadlessHost(string? dataDir = null, int width = 720, int height = 1280)
-        : base(dataDir ?? NewTempDir())
+    /// <summary>
+    /// Creates a fresh run. Without a data folder a new temporary one is used (and removed on dispose).
+    /// With <paramref name="holdDataFolder"/> it holds the folder as the window's host does.
+    /// </summary>
+    public HeadlessHost(string? dataDir = null, int width = 720, int height = 1280, bool holdDataFolder = false)
+        : base(dataDir ?? NewTempDir(), holdDataFolder)
     {
         _ownsDataDir = dataDir == null;
         Debug.WriteToConsole = false;

@@ -25,9 +25,10 @@ public sealed class RaylibHost : HostBase
     private bool _paused;
     private bool _screenshotFailed;
 
+    /// <summary>Holds the data folder for the run: a folder another game holds throws <see cref="DataFolderInUseException"/>.</summary>
     /// <param name="size">The window size asked for; without one the window takes the default size, or
     /// the largest 9:16 size the screen has room for. Either is made to fit the screen when the window opens.</param>
-    public RaylibHost(string? dataDir = null, (int Width, int Height)? size = null) : base(dataDir)
+    public RaylibHost(string? dataDir = null, (int Width, int Height)? size = null) : base(dataDir, holdDataFolder: true)
     {
         if (size is { } asked && (asked.Width < 1 || asked.Height < 1))
             throw new ArgumentOutOfRangeException(nameof(size), "the window needs a positive size");

@@ -55,7 +55,7 @@ public static class TextMetrics
         var map = new Dictionary<int, float>();
         var path = Path.Combine(Resources.AssetsRoot, RaylibText.FontFile);
         var cps = RaylibText.Codepoints();
-        if (File.Exists(path)) RaylibText.ReadAdvances(File.ReadAllBytes(path), BaseSize, cps, map);
+        if (BoundedFile.IsRegularFile(path)) RaylibText.ReadAdvances(BoundedFile.ReadAllBytes(path, Resources.MaxFileBytes), BaseSize, cps, map);
         _fallback = map.TryGetValue('?', out var q) ? q : BaseSize * 0.6f;
         // Without the font file every character counts as a broad one, so a check errs on the side of "too long";
         // that stand-in is not kept, so a later call that can reach the font (another assets folder) measures truly.

@@ -76,12 +76,22 @@ public sealed class Texture2D : IAsset
         return new Texture2D(w, h, rgba) { name = name };
     }
 
-    /// <summary><see cref="LoadImage"/> of a file; a file too large to be a picture is refused before it is read.</summary>
+    /// <summary>
+    /// <see cref="LoadImage"/> of a file. A file too large to be a picture, or one that is no regular
+    /// file (a pipe, a device), is refused with an <see cref="InvalidDataException"/> before it is read.
+    /// </summary>
     public static Texture2D LoadImageFile(string path)
     {
-        if (new FileInfo(path).Length > ImageDecoder.MaxBytes)
-            throw new InvalidDataException($"not a picture: the file is larger than {ImageDecoder.MaxBytes} bytes");
-        return LoadImage(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+        byte[] bytes;
+        try
+        {
+            bytes = BoundedFile.ReadAllBytes(path, ImageDecoder.MaxBytes);
+        }
+        catch (UnfitFileException e)
+        {
+            throw new InvalidDataException("not a picture: " + e.Message, e);
+        }
+        return LoadImage(bytes, Path.GetFileNameWithoutExtension(path));
     }
 
     /// <summary>The largest width or height a loaded picture may have.</summary>

@@ -8,12 +8,20 @@ namespace BearLap.Engine;
 /// Key-value preferences (int, float, string) kept in "prefs.json" in the data folder.
 /// Changes live in memory until <see cref="Save"/> (also done when the application quits).
 /// Nothing read from the file throws out of here: a key written twice keeps its last value, a value
-/// of the wrong kind reads as the default, and a file that cannot be read as a whole is moved aside
-/// under a ".corrupt-&lt;time&gt;" name, so the next save never replaces what it held.
+/// of the wrong kind reads as the default, a key or value whose text is not UTF-8 is left out, and a
+/// file that cannot be read as a whole (no regular file, more than <see cref="MaxFileBytes"/> or
+/// <see cref="MaxKeys"/> keys, not JSON) is moved aside under a ".corrupt-&lt;time&gt;" name, so the
+/// next save never replaces what it held.
 /// </summary>
 public static class PlayerPrefs
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>The largest preferences file read; a larger one is kept aside like a damaged one.</summary>
+    public const int MaxFileBytes = BoundedFile.RecordBytes;
+
+    /// <summary>The most keys kept: a file with more is kept aside, and a new key past it is not stored.</summary>
+    public const int MaxKeys = 4096;
     private static Dictionary<string, JsonElement>? _values;
     private static string? _loadedFrom;
 
@@ -42,7 +50,14 @@ public static class PlayerPrefs
         try
         {
             if (!File.Exists(path)) return values;
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (UnfitFileException e)
+        {
+            // A pipe, a device or an outsized file is no preferences file of ours; it is kept, not replaced.
+            Debug.LogWarning("Preferences could not be read, starting empty: " + e.Message);
+            KeepAside(path);
+            return values;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -57,7 +72,28 @@ public static class PlayerPrefs
             using var doc = JsonDocument.Parse(json.ToArray());
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException($"the file holds a {doc.RootElement.ValueKind}, not an object of preferences");
-            foreach (var p in doc.RootElement.EnumerateObject()) values[p.Name] = p.Value.Clone();
+            int dropped = 0;
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                // The reader takes bytes that are not UTF-8 inside a string as they are; such a key or
+                // value could never be written back, so it is left out here rather than fail every save.
+                string name;
+                try
+                {
+                    name = p.Name;
+                    _ = p.Value.GetRawText();
+                }
+                catch (InvalidOperationException)
+                {
+                    dropped++;
+                    continue;
+                }
+                if (!values.ContainsKey(name) && values.Count >= MaxKeys)
+                    throw new JsonException($"the file holds more than {MaxKeys} keys");
+                values[name] = p.Value.Clone();
+            }
+            if (dropped > 0)
+                Debug.LogWarning($"Preferences: {dropped} entr{(dropped == 1 ? "y" : "ies")} with text that is not UTF-8 left out");
             return values;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
@@ -87,7 +123,7 @@ public static class PlayerPrefs
 
     public static bool HasKey(string key) => Values.ContainsKey(key);
 
-    public static void SetInt(string key, int value) => Values[key] = JsonSerializer.SerializeToElement(value);
+    public static void SetInt(string key, int value) => Store(key, JsonSerializer.SerializeToElement(value));
 
     /// <summary>Stores the value; NaN and the infinities have no JSON form and are not stored.</summary>
     public static void SetFloat(string key, float value)
@@ -97,10 +133,21 @@ public static class PlayerPrefs
             Debug.LogWarning($"Preference '{key}' was not set: {value.ToString(CultureInfo.InvariantCulture)} is not a number that can be saved");
             return;
         }
-        Values[key] = JsonSerializer.SerializeToElement(value);
+        Store(key, JsonSerializer.SerializeToElement(value));
     }
 
-    public static void SetString(string key, string value) => Values[key] = JsonSerializer.SerializeToElement(value ?? "");
+    public static void SetString(string key, string value) => Store(key, JsonSerializer.SerializeToElement(value ?? ""));
+
+    private static void Store(string key, JsonElement value)
+    {
+        var values = Values;
+        if (values.Count >= MaxKeys && !values.ContainsKey(key))
+        {
+            Debug.LogWarning($"Preference '{key}' was not set: there are {MaxKeys} preferences already");
+            return;
+        }
+        values[key] = value;
+    }
 
     public static int GetInt(string key, int defaultValue = 0)
     {
@@ -141,6 +188,30 @@ public static class PlayerPrefs
     public static void Save()
     {
         byte[] bytes;
+        try
+        {
+            bytes = Serialize();
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or JsonException)
+        {
+            // Everything kept was checked when it was read or set; this is the last guard for the quit.
+            Debug.LogWarning("Preferences could not be saved: " + e.Message);
+            SaveProblems.Report(FileName, e.Message);
+            return;
+        }
+        try
+        {
+            AtomicFile.WriteAllBytes(FilePath, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning("Preferences could not be saved: " + e.Message);
+            SaveProblems.Report(FileName, e.Message);
+        }
+    }
+
+    private static byte[] Serialize()
+    {
         using (var ms = new MemoryStream())
         {
             using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
@@ -154,15 +225,7 @@ public static class PlayerPrefs
                 }
                 w.WriteEndObject();
             }
-            bytes = ms.ToArray();
-        }
-        try
-        {
-            AtomicFile.WriteAllBytes(FilePath, bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning("Preferences could not be saved: " + e.Message);
+            return ms.ToArray();
         }
     }
 }

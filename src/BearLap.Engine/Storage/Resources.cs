@@ -10,6 +10,9 @@ public static class Resources
     private static readonly Dictionary<string, object> Built = new(StringComparer.Ordinal);
     private static readonly SortedSet<string> Templates = new(StringComparer.Ordinal);
     private static readonly string[] TextExtensions = [".json", ".txt", ".bytes", ".csv", ""];
+
+    /// <summary>The largest file read from the assets folder (levels, tables, fonts); a larger one loads as missing.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
     private static string? _assetsRoot;
 
     // Binary assets read from files by type: a sound is "Sounds/pop" for assets/Sounds/pop.wav.
@@ -149,7 +152,7 @@ public static class Resources
             if (!File.Exists(full)) continue;
             try
             {
-                return new TextAsset(Path.GetFileNameWithoutExtension(full), File.ReadAllBytes(full));
+                return new TextAsset(Path.GetFileNameWithoutExtension(full), BoundedFile.ReadAllBytes(full, MaxFileBytes));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -167,7 +170,7 @@ public static class Resources
         if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full)) return null;
         try
         {
-            return decode(Path.GetFileNameWithoutExtension(full), File.ReadAllBytes(full));
+            return decode(Path.GetFileNameWithoutExtension(full), BoundedFile.ReadAllBytes(full, MaxFileBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
         {

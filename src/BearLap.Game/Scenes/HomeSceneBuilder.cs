@@ -60,6 +60,7 @@ public static class HomeSceneBuilder
         new GameObject("RateUsManager").AddComponent<RateUsManager>();
 
         var home = new GameObject("HomeSceneManager").AddComponent<HomeSceneManager>();
+        home.gameObject.AddComponent<SaveFailureNotice>();
         home.bgStartsImage = backdrop;
         home.mixer = Resources.Load<AudioMixer>(GameMixer.Path);
         home.goldAnimPrefab = Resources.Load<GameObject>(CoinTemplate);

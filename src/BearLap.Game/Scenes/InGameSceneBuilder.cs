@@ -118,6 +118,7 @@ public static class InGameSceneBuilder
 
         var controllerGo = new GameObject("SceneManager");
         var controller = controllerGo.AddComponent<SceneManagerControl>();
+        controllerGo.AddComponent<SaveFailureNotice>();
         controller.fadeImage = BuildCover(cam);
         fit.viewSheets.Add(controller.fadeImage.GetComponent<SpriteRenderer>()!);
         controller.listHeaders = headers;

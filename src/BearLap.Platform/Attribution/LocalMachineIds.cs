@@ -22,7 +22,7 @@ public static class LocalMachineIds
         var path = Path.Combine(Application.persistentDataPath, fileName);
         try
         {
-            if (File.Exists(path) && Guid.TryParseExact(File.ReadAllText(path).Trim(), format, out var kept))
+            if (File.Exists(path) && Guid.TryParseExact(BoundedFile.ReadAllText(path, BoundedFile.IdBytes).Trim(), format, out var kept))
                 return kept.ToString(format);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -63,6 +63,9 @@ public sealed class DesktopCloudAnalytics : ICloudAnalytics
         {
             var path = FilePath;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // Opening a pipe to append waits for a reader; only a regular file (or none yet) is written.
+            if (File.Exists(path) && !BoundedFile.IsRegularFile(path))
+                throw new IOException(FileName + " is not a regular file");
             using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
             buffer.Position = 0;
             buffer.CopyTo(file);
@@ -73,10 +76,18 @@ public sealed class DesktopCloudAnalytics : ICloudAnalytics
         }
     }
 
+    /// <summary>The largest file of events read back.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     /// <summary>The lines written so far, oldest first (none when the file does not exist).</summary>
     public IReadOnlyList<string> ReadLines()
     {
         var path = FilePath;
-        return File.Exists(path) ? File.ReadAllLines(path, Encoding.UTF8).Where(l => l.Length > 0).ToList() : [];
+        if (!File.Exists(path)) return [];
+        var lines = new List<string>();
+        using var reader = new StringReader(BoundedFile.ReadAllText(path, MaxFileBytes));
+        while (reader.ReadLine() is { } line)
+            if (line.Length > 0) lines.Add(line);
+        return lines;
     }
 }

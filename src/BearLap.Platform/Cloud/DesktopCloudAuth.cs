@@ -172,7 +172,7 @@ public sealed class DesktopCloudAuth : ICloudAuth
         try
         {
             if (!File.Exists(UserPath)) return;
-            var kept = JsonSerializer.Deserialize<KeptUser>(File.ReadAllText(UserPath));
+            var kept = JsonSerializer.Deserialize<KeptUser>(BoundedFile.ReadAllText(UserPath, BoundedFile.SmallJsonBytes));
             if (kept == null || string.IsNullOrEmpty(kept.userId)) return;
             _user = new CloudUser(kept.userId, kept.displayName, kept.email, null,
                 (kept.providers ?? []).Select(p => new CloudUserInfo(p)).ToList());
@@ -192,7 +192,6 @@ public sealed class DesktopCloudAuth : ICloudAuth
                 if (File.Exists(UserPath)) File.Delete(UserPath);
                 return;
             }
-            Directory.CreateDirectory(Path.GetDirectoryName(UserPath)!);
             var kept = new KeptUser
             {
                 userId = user.UserId,
@@ -200,7 +199,7 @@ public sealed class DesktopCloudAuth : ICloudAuth
                 email = user.Email,
                 providers = user.ProviderData.Select(p => p.ProviderId).ToArray(),
             };
-            File.WriteAllText(UserPath, JsonSerializer.Serialize(kept));
+            AtomicFile.WriteAllText(UserPath, JsonSerializer.Serialize(kept));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

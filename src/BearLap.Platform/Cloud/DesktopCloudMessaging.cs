@@ -80,10 +80,17 @@ public sealed class DesktopCloudMessaging : ICloudMessaging
         lock (_gate)
         {
             var path = TokenPath;
-            if (File.Exists(path))
+            try
             {
-                var kept = File.ReadAllText(path).Trim();
-                if (kept.Length > 0) return kept;
+                if (File.Exists(path))
+                {
+                    var kept = BoundedFile.ReadAllText(path, BoundedFile.IdBytes).Trim();
+                    if (kept.Length > 0) return kept;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning("[CloudMessaging] the kept token could not be read, a new one is made: " + e.Message);
             }
             var token = "desktop-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(32));
             WriteToken(token);
@@ -93,8 +100,8 @@ public sealed class DesktopCloudMessaging : ICloudMessaging
 
     private static void WriteToken(string token)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(TokenPath)!);
-        File.WriteAllText(TokenPath, token);
+        // Through a temporary file: whatever stood in the token's place (a pipe even) is replaced, not written into.
+        AtomicFile.WriteAllText(TokenPath, token);
     }
 
     /// <summary>Answers from a worker thread; the headless host waits for it like for a network reply.</summary>

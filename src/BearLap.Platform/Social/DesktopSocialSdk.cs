@@ -76,12 +76,11 @@ public sealed class DesktopSocialSdk : ISocialSdk
         {
             if (File.Exists(path))
             {
-                var kept = File.ReadAllText(path).Trim();
+                var kept = BoundedFile.ReadAllText(path, BoundedFile.IdBytes).Trim();
                 if (Guid.TryParse(kept, out _)) return kept;
             }
             var id = Guid.NewGuid().ToString("D");
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, id);
+            AtomicFile.WriteAllText(path, id);
             return id;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -5,14 +5,21 @@ namespace BearLap.Game;
 
 // The save files: "userdata.dat", "auth.dat" and "userSettings.dat" as binary record streams,
 // "uid_override.dat" as plain text. Every write goes through a temporary file and a rename, so a
-// crash mid-write leaves the previous file whole. A file that cannot be read is moved aside under a
-// ".corrupt-<time>" name before the game goes on with defaults, so the next save never replaces it.
+// crash mid-write leaves the previous file whole. A file that cannot be read (no regular file, too
+// large, damaged) is moved aside under a ".corrupt-<time>" name before the game goes on with
+// defaults, so the next save never replaces it. A failed save is noted for the player's notice.
 public partial class DataManager
 {
     internal string SavePath => Path.Combine(Application.persistentDataPath, "userdata.dat");
     internal string AuthPath => Path.Combine(Application.persistentDataPath, "auth.dat");
     internal string UserSettingsPath => Path.Combine(Application.persistentDataPath, "userSettings.dat");
     internal static string UidOverridePath => Path.Combine(Application.persistentDataPath, "uid_override.dat");
+
+    /// <summary>
+    /// The largest record file read. Ours are a few hundred bytes; a larger one, like a pipe or a
+    /// device in a record's place, is treated as unreadable (kept aside) without being read.
+    /// </summary>
+    internal const int MaxRecordFileBytes = BoundedFile.RecordBytes;
 
     /// <summary>Writes <see cref="data"/> to "userdata.dat" and, when that worked, <see cref="auth"/> to "auth.dat".</summary>
     public void SaveUserData()
@@ -25,6 +32,7 @@ public partial class DataManager
         catch (Exception e)
         {
             Debug.LogError("UserData kaydetme hatası: " + e.Message);
+            SaveProblems.Report("userdata.dat", e.Message);
             return;
         }
         SaveAuth();
@@ -40,6 +48,7 @@ public partial class DataManager
         catch (Exception e)
         {
             Debug.LogError("[DataManager] Auth kaydetme hatası: " + e.Message);
+            SaveProblems.Report("auth.dat", e.Message);
         }
     }
 
@@ -54,7 +63,7 @@ public partial class DataManager
         }
         try
         {
-            var loaded = SaveFileFormat.ReadUserData(File.ReadAllBytes(SavePath));
+            var loaded = SaveFileFormat.ReadUserData(BoundedFile.ReadAllBytes(SavePath, MaxRecordFileBytes));
             loaded.supportId ??= "";
             loaded.completedTransactions ??= new List<string>();
             data = loaded;
@@ -75,7 +84,7 @@ public partial class DataManager
         if (!File.Exists(AuthPath)) return;
         try
         {
-            var loaded = SaveFileFormat.ReadAuthData(File.ReadAllBytes(AuthPath));
+            var loaded = SaveFileFormat.ReadAuthData(BoundedFile.ReadAllBytes(AuthPath, MaxRecordFileBytes));
             auth.uid = loaded.uid;
             auth.googleId = loaded.googleId;
             auth.appleId = loaded.appleId;
@@ -95,14 +104,7 @@ public partial class DataManager
         if (!File.Exists(UserSettingsPath)) return null;
         try
         {
-            byte[] bytes;
-            using (var fs = new FileStream(UserSettingsPath, FileMode.Open, FileAccess.Read, FileShare.Read))
-            using (var ms = new MemoryStream())
-            {
-                fs.CopyTo(ms);
-                bytes = ms.ToArray();
-            }
-            var settings = SaveFileFormat.ReadUserSettings(bytes);
+            var settings = SaveFileFormat.ReadUserSettings(BoundedFile.ReadAllBytes(UserSettingsPath, MaxRecordFileBytes));
             Debug.Log(string.Format(CultureInfo.InvariantCulture, "[DataManager] userSettings.dat yuklendi: masterVol={0}, musicVol={1}, haptic={2}",
                 settings.masterVol, settings.musicVol, settings.hapticEnabled));
             return settings;
@@ -127,6 +129,7 @@ public partial class DataManager
         catch (Exception e)
         {
             Debug.LogError("[DataManager] userSettings.dat kaydetme hatasi: " + e.Message);
+            SaveProblems.Report("userSettings.dat", e.Message);
         }
     }
 
@@ -195,7 +198,7 @@ public partial class DataManager
         try
         {
             if (!File.Exists(UidOverridePath)) return null;
-            var text = File.ReadAllText(UidOverridePath, Encoding.UTF8).Trim();
+            var text = BoundedFile.ReadAllText(UidOverridePath, BoundedFile.IdBytes).Trim();
             return text.Length == 0 ? null : text;
         }
         catch (Exception e)
@@ -216,6 +219,7 @@ public partial class DataManager
         catch (Exception e)
         {
             Debug.LogWarning("[DataManager] WriteUidOverride failed: " + e.Message);
+            SaveProblems.Report("uid_override.dat", e.Message);
         }
     }
 

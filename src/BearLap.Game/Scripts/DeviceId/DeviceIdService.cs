@@ -128,7 +128,7 @@ public static class DeviceIdService
         try
         {
             if (!File.Exists(FallbackPath)) return null;
-            var text = File.ReadAllText(FallbackPath).Trim();
+            var text = BoundedFile.ReadAllText(FallbackPath, BoundedFile.IdBytes).Trim();
             return System.Guid.TryParseExact(text, "D", out var g) ? g.ToString("D") : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

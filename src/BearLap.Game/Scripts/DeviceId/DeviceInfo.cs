@@ -125,7 +125,7 @@ public class DeviceInfo
         try
         {
             if (!File.Exists(FilePath)) return null;
-            return JsonUtility.FromJson<DeviceInfo>(File.ReadAllText(FilePath));
+            return JsonUtility.FromJson<DeviceInfo>(BoundedFile.ReadAllText(FilePath, BoundedFile.SmallJsonBytes));
         }
         catch (Exception e)
         {
