@@ -6,7 +6,8 @@ namespace BearLap.Bench;
 
 /// <summary>
 /// Reading the largest shipped level: the game's reader (decoding rule, record, checks) beside
-/// System.Text.Json alone on the same text, and the compressed level with its gzip step.
+/// System.Text.Json alone on the same text, the largest level the checks take (the checks alone,
+/// then the reader), and the compressed level with its gzip step.
 /// </summary>
 internal static class LevelParseBench
 {
@@ -31,6 +32,15 @@ internal static class LevelParseBench
         table.Add(name + ": game reader", us, bytes);
         (us, bytes) = FrameMeter.Measure(() => JsonSerializer.Deserialize<LevelData>(json, plain), Warmup, Count);
         table.Add(name + ": System.Text.Json alone", us, bytes);
+
+        // The largest level the checks take: its checks alone (on the parsed record), then the whole reader.
+        var big = LargestLevel.Build();
+        var bigBytes = Encoding.UTF8.GetBytes(LevelFile.ToJson(big));
+        var bigName = $"largest level taken ({bigBytes.Length / 1024.0:F0} kB, {big.bricks.Count + big.shieldBricks.Count + big.walls.Count + big.keys.Count} pieces, {big.bears.Count} bears)";
+        (us, bytes) = FrameMeter.Measure(() => LevelFile.Check(big), 20, 50);
+        table.Add(bigName + ": checks alone", us, bytes);
+        (us, bytes) = FrameMeter.Measure(() => LevelFile.ReadLevel(bigBytes), 20, 50);
+        table.Add(bigName + ": game reader", us, bytes);
 
         var packed = files.FirstOrDefault(f => LevelFile.IsCompressed(Encoding.UTF8.GetString(f.bytes)));
         if (packed.bytes != null)

@@ -13,9 +13,15 @@ public class BearColumnTests : IDisposable
         "{\"colorIndex\":" + colour + ",\"bulletCount\":1,\"headerIndex\":" + h + ",\"rowIndex\":" + r +
         ",\"isSuprise\":" + (surprise ? "true" : "false") + ",\"connectedBearIndices\":[" + links + "]}";
 
-    private static string Level(int headerCount, params string[] bears) => BoardFixture.Json(
-        "\"headerCount\":" + headerCount + ",\"bricks\":[" + BoardFixture.Brick(0, 0) + "],\"bears\":[" + string.Join(",", bears) + "]",
-        4, 4, index: 2);
+    /// <summary>A 4 by 4 board with a brick of one hit point for each bear, in the bear's colour.</summary>
+    private static string Level(int headerCount, params string[] bears)
+    {
+        var bricks = bears.Select((b, i) => BoardFixture.Brick(i % 4, i / 4,
+            color: int.Parse(System.Text.RegularExpressions.Regex.Match(b, "\"colorIndex\":(\\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)));
+        return BoardFixture.Json(
+            "\"headerCount\":" + headerCount + ",\"bricks\":[" + string.Join(",", bricks) + "],\"bears\":[" + string.Join(",", bears) + "]",
+            4, 4, index: 2);
+    }
 
     [Fact]
     public void Bears_take_their_columns_fall_back_by_position_get_leash_colours_and_one_way_links()
@@ -58,17 +64,49 @@ public class BearColumnTests : IDisposable
     }
 
     [Fact]
-    public void A_bear_falling_into_a_column_the_scene_lacks_ends_the_load_with_the_load_error()
+    public void A_board_whose_build_fails_is_taken_away_and_can_neither_be_played_nor_won()
     {
         LoggedErrors.Expect("Level yükleme hatası: ");
-        // Six columns asked for, four in the scene: bear 4 falls back to column 4.
-        _f.WriteLevel(2, Level(6, Bear(-1, 0), Bear(-1, 0), Bear(-1, 0), Bear(-1, 0), Bear(-1, 0)));
-        var loader = _f.StartLevel(2);
+        var dm = GameFixture.CreateDataManager(GameFixture.ShippedPref());
+        int gold = dm.data.goldAmount, passed = dm.data.passedLevel;
+        // The level passes its checks, but this scene keeps two of its column anchors: the board
+        // stands and two bears are placed before the third falls into a column the scene lacks.
+        // Level 1, where the tutorial would start.
+        _f.WriteLevel(1, Level(3, Bear(0, 0), Bear(1, 0), Bear(2, 0)).Replace("\"levelIndex\":2", "\"levelIndex\":1"));
+        PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, 1);
+        _f.Host.LoadScene(InGameSceneBuilder.SceneName);
+        var loader = EngineObject.FindObjectOfType<LevelLoader>()!;
+        loader.listHeaders = loader.listHeaders![..2];
+        var scene = loader.sceneManager!;
+        // The autoplay's bot looks at the board every frame, as it does in the window.
+        var bot = new LevelBot(scene);
+        bool sawBears = false;
+        _f.Host.RunUntil(() =>
+        {
+            sawBears |= scene.bears.Count > 0;
+            return bot.IsWon || Debug.HasLine(l => l.Type == LogType.Error);
+        }, 5f);
 
         Assert.Contains(Debug.Lines, l => l.Type == LogType.Error
-                                          && l.Message.StartsWith("Level yükleme hatası: ", StringComparison.Ordinal)
-                                          && l.Message.Contains("column 4", StringComparison.Ordinal));
-        Assert.True(loader.listHeaders!.All(h => h.gameObject.activeSelf));
-        Assert.Equal(4, loader.sceneManager!.GetBearCount());
+                                          && l.Message == "Level yükleme hatası: bear 2 falls into column 2, but the scene has 2 columns");
+        Assert.True(loader.loadFailed);
+        Assert.True(loader.loadFailedPanel!.gameObject.activeSelf);
+        Assert.False(sawBears);
+        _f.Host.Step(2);
+        Assert.Empty(EngineObject.FindObjectsOfType<BearControl>());
+        Assert.Empty(EngineObject.FindObjectsOfType<BrickControl>());
+        Assert.Empty(loader.SpawnedObjects);
+        Assert.False(BearTouchEventControl.isEnabled);
+        // No tutorial, no introduction and no power-up bar over a level that is not there.
+        Assert.Equal(0, loader.tutorialState);
+        Assert.False(loader.tut1Obj!.activeSelf);
+        Assert.False(loader.powerupPanel!.activeSelf);
+
+        // However long the bot waits, nothing is won and nothing booked.
+        _f.Host.RunUntil(() => bot.IsWon || loader.levelCompletedPanel!.activeSelf, 20f);
+        Assert.False(bot.IsWon);
+        Assert.False(loader.levelCompletedPanel!.activeSelf);
+        Assert.Equal(gold, dm.data.goldAmount);
+        Assert.Equal(passed, dm.data.passedLevel);
     }
 }

@@ -74,14 +74,15 @@ public class BoardPowerupTests : IDisposable
                 BoardFixture.Brick(4, 4, hp: 3, color: 0),   // the chosen one
                 BoardFixture.Brick(5, 4, hp: 1, color: 0),
                 BoardFixture.Brick(4, 3, hp: 2, color: 0),
-                BoardFixture.Brick(3, 4, hp: 2, color: 1),
+                BoardFixture.Brick(3, 4, hp: 1, color: 1),
                 BoardFixture.Brick(4, 5, hp: 5, color: 2),
-                BoardFixture.Brick(5, 5, hp: 1, color: 0),   // diagonal: outside the blast
+                BoardFixture.Brick(5, 5, hp: 2, color: 3),   // diagonal: outside the blast
                 BoardFixture.Brick(8, 8, hp: 4, color: 0, extra: ",\"attachedKeyIndex\":0"),   // holds the locked bear's key
+                BoardFixture.Brick(0, 0, hp: 4, color: 2),   // far away
             ],
             [
                 Bear(0, 4, 0, 0),                 // 0: front of its column, drained first, dies
-                Bear(0, 5, 0, 1),                 // 1: loses the remaining 2
+                Bear(0, 6, 0, 1),                 // 1: loses the remaining 2
                 Bear(1, 1, 1, 0, links: "3"),     // 2: drained, but its partner still has bullets: stays
                 Bear(2, 9, 1, 1),                 // 3: loses 5
                 Bear(2, 7, 2, 0, locked: true),   // 4: locked bears are never drained
@@ -123,9 +124,9 @@ public class BoardPowerupTests : IDisposable
         // Colour 0 lost 6: 4 from the front bear, 2 from the one behind it.
         Assert.Equal(0, bears[0].bearTable.bulletCount);
         Assert.True(bears[0].isDead);
-        Assert.Equal(3, bears[1].bearTable.bulletCount);
+        Assert.Equal(4, bears[1].bearTable.bulletCount);
         Assert.False(bears[1].isDead);
-        // Colour 1 had 2 to take and 1 bullet to give; its bear stays for its leashed partner.
+        // Colour 1 had its last bullet taken; its bear stays for its leashed partner.
         Assert.Equal(0, bears[2].bearTable.bulletCount);
         Assert.False(bears[2].isDead);
         Assert.Equal(4, bears[3].bearTable.bulletCount);
@@ -204,7 +205,7 @@ public class BoardPowerupTests : IDisposable
                 BoardFixture.Brick(0, 0, hp: 5, color: 0),
                 BoardFixture.Brick(1, 0, hp: 2, color: 1),
                 BoardFixture.Brick(4, 4, hp: 9, color: 0),   // the chosen one
-                BoardFixture.Brick(5, 4, hp: 3, color: 1),
+                BoardFixture.Brick(5, 4, hp: 2, color: 1),
                 BoardFixture.Brick(9, 9, hp: 1, color: 0),
                 BoardFixture.Brick(8, 9, hp: 4, color: 2, extra: ",\"attachedKeyIndex\":0"),   // holds the locked bear's key
             ],

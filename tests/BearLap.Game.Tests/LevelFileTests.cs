@@ -13,7 +13,7 @@ public class LevelFileTests : IDisposable
     private const string Small =
         "{\"levelIndex\":9,\"gridWidth\":3,\"gridHeight\":2," +
         "\"bricks\":[{\"gridX\":0,\"gridY\":0,\"colorIndex\":1,\"hp\":2},{\"gridX\":1,\"gridY\":0,\"hp\":1,\"brickType\":3,\"isShield\":true,\"isWall\":true}]," +
-        "\"bears\":[{\"colorIndex\":1,\"bulletCount\":2,\"connectedBearIndices\":[1]},{\"bulletCount\":2,\"headerIndex\":1}]," +
+        "\"bears\":[{\"colorIndex\":1,\"bulletCount\":2,\"connectedBearIndices\":[1]},{\"bulletCount\":1,\"headerIndex\":1}]," +
         "\"keys\":[{\"x\":2,\"y\":1}],\"colorPalette\":[{\"r\":1,\"g\":0.5,\"b\":0}]}";
 
     [Theory]
@@ -113,7 +113,7 @@ public class LevelFileTests : IDisposable
         { "gzip bomb", Tools.stringCompress(Small + new string(' ', Tools.MaxDecompressedBytes)), "unpacks to more than 16 MiB" },
     };
 
-    private const string SecondBear = "{\"bulletCount\":2,\"headerIndex\":1}";
+    private const string SecondBear = "{\"bulletCount\":1,\"headerIndex\":1}";
 
     /// <summary>Small with its second bear changed, or with more bears after it.</summary>
     private static string WithSecondBear(string bear) => Small.Replace(SecondBear, bear);
@@ -155,10 +155,12 @@ public class LevelFileTests : IDisposable
     [Fact]
     public void The_checks_that_refuse_those_levels_take_the_sound_ones()
     {
-        // A locked bear behind a free one, its key held by a brick; a bear named by a column the
-        // level lacks falls back to a free place; a gap behind a column's front closes up in play.
-        var text = WithSecondBear(SecondBear + "," + LockedBear + ",{\"colorIndex\":1,\"bulletCount\":1,\"headerIndex\":9},{\"colorIndex\":1,\"bulletCount\":1,\"headerIndex\":2,\"rowIndex\":4}")
-            .Replace("\"hp\":2}", "\"hp\":2,\"attachedKeyIndex\":0}");
+        // A locked bear at a column's front, its key held by a brick the other columns break; a
+        // bear named by a column the level lacks falls back to a free place; a gap behind a
+        // column's front closes up in play.
+        var text = WithSecondBear(SecondBear + "," + LockedBear + ",{\"colorIndex\":1,\"bulletCount\":1,\"headerIndex\":9},{\"bulletCount\":1,\"headerIndex\":2,\"rowIndex\":4}")
+            .Replace("\"hp\":2}", "\"hp\":3,\"attachedKeyIndex\":0}")
+            .Replace("\"hp\":1,\"brickType\":3", "\"hp\":2,\"brickType\":3");
         Assert.True(LevelFile.IsUsableLevel(Utf8(text), out var why), why);
     }
 

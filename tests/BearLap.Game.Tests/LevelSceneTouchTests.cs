@@ -56,14 +56,14 @@ public class LevelSceneTouchTests : IDisposable
     [Fact]
     public void A_tutorial_bear_that_empties_on_its_lap_ends_the_tutorial_and_taps_work_again()
     {
-        // Two bricks and bears of two bullets each: the first bear sent spends all it has on its lap
-        // and never takes a slot, which is what the tutorial's second step waits for.
+        // A row of bricks and bears of two bullets each: the first bear sent spends all it has on
+        // its lap and never takes a slot, which is what the tutorial's second step waits for.
         static string Bear(int column) =>
             "{\"colorIndex\":0,\"bulletCount\":2,\"headerIndex\":" + column + ",\"rowIndex\":0}";
         _fixture.WriteLevel(1, BoardFixture.Json(
-            "\"headerCount\":3,\"bricks\":[" + BoardFixture.Brick(0, 0) + "," + BoardFixture.Brick(1, 0) + "," +
-            BoardFixture.Brick(2, 0) + "," + BoardFixture.Brick(3, 0) + "],\"bears\":[" + Bear(0) + "," + Bear(1) + "," + Bear(2) + "]",
-            4, 1));
+            "\"headerCount\":3,\"bricks\":[" + string.Join(",", Enumerable.Range(0, 6).Select(x => BoardFixture.Brick(x, 0))) +
+            "],\"bears\":[" + Bear(0) + "," + Bear(1) + "," + Bear(2) + "]",
+            6, 1));
         var loader = _fixture.StartLevel(1);
         var scene = loader.sceneManager!;
         Host.Step(30);

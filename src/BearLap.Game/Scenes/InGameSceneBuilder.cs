@@ -103,7 +103,7 @@ public static class InGameSceneBuilder
         var end = new GameObject("BrickEndPoint");
         end.transform.position = BoardBottomRight;
 
-        var headers = new Transform[4];
+        var headers = new Transform[LevelFile.MaxBearColumns];
         for (int i = 0; i < headers.Length; i++)
         {
             var h = new GameObject("ListHeader" + i);

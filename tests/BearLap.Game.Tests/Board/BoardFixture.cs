@@ -60,19 +60,36 @@ public sealed class BoardFixture : IDisposable
 
     /// <summary>
     /// A level file's JSON from a compact description. A level is only played with bears, so a
-    /// description without any gets one bear of one bullet for each colour its bricks use, all in
-    /// the first column.
+    /// description without any gets one bear for each colour its bricks and shields use, all in the
+    /// first column, carrying that colour's hit points (the level's checks want them equal).
     /// </summary>
     public static string Json(string body, int width, int height, int index = 1)
     {
         if (!body.Contains("\"bears\"", StringComparison.Ordinal))
         {
             var colours = System.Text.RegularExpressions.Regex.Matches(body, "\"colorIndex\":(\\d+)")
-                .Select(m => m.Groups[1].Value).Distinct().DefaultIfEmpty("0").ToList();
+                .Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).Distinct().ToList();
+            var hp = HitPointsByColour(body);
+            if (colours.Count == 0) colours.Add(0);
             body += ",\"bears\":[" + string.Join(",", colours.Select((c, row) =>
-                "{\"colorIndex\":" + c + ",\"bulletCount\":1,\"headerIndex\":0,\"rowIndex\":" + row + "}")) + "]";
+                "{\"colorIndex\":" + c + ",\"bulletCount\":" + hp.GetValueOrDefault(c) + ",\"headerIndex\":0,\"rowIndex\":" + row + "}")) + "]";
         }
         return "{\"levelIndex\":" + index + ",\"gridWidth\":" + width + ",\"gridHeight\":" + height + "," + body + "}";
+    }
+
+    private static Dictionary<int, int> HitPointsByColour(string body)
+    {
+        var hp = new Dictionary<int, int>();
+        // A document, not nodes: a description may name a field twice, the later one counting.
+        using var doc = System.Text.Json.JsonDocument.Parse("{" + body + "}");
+        foreach (var list in new[] { "bricks", "shieldBricks" })
+            if (doc.RootElement.TryGetProperty(list, out var items))
+                foreach (var item in items.EnumerateArray())
+                {
+                    int c = item.TryGetProperty("colorIndex", out var ci) ? ci.GetInt32() : 0;
+                    hp[c] = hp.GetValueOrDefault(c) + (item.TryGetProperty("hp", out var h) ? h.GetInt32() : 0);
+                }
+        return hp;
     }
 
     public static string Brick(int x, int y, int hp = 1, int color = 0, int type = 0, string extra = "") =>

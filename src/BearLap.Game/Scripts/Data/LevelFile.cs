@@ -15,6 +15,37 @@ public static class LevelFile
     /// <summary>Largest grid side a level may ask for; a board is laid out on one screen.</summary>
     public const int MaxGridSide = 64;
 
+    /// <summary>The bear columns the level scene has (one anchor each).</summary>
+    public const int MaxBearColumns = 4;
+
+    /// <summary>The bears one column holds, front to back; a bear stands at row 0 to one less.</summary>
+    public const int MaxColumnDepth = 10;
+
+    /// <summary>The bears the scene's columns hold together.</summary>
+    public const int MaxBears = MaxBearColumns * MaxColumnDepth;
+
+    /// <summary>The bricks one tower shields: one beam each.</summary>
+    public const int MaxTowerGuards = BoardTemplates.TowerBeamCount;
+
+    /// <summary>
+    /// Bricks, shields, walls and keys of one level together. A plain brick costs the build about
+    /// 12 kB and a fraction of a millisecond, a gate about 20 kB and a tower, with its beams, about
+    /// 40 kB: within these three bounds every board builds in well under a second and 64 MB.
+    /// </summary>
+    public const int MaxPieces = 3072;
+
+    /// <summary>The gates of one level (see <see cref="MaxPieces"/>).</summary>
+    public const int MaxGates = 256;
+
+    /// <summary>The towers of one level (see <see cref="MaxPieces"/>).</summary>
+    public const int MaxTowers = 64;
+
+    /// <summary>The cells all towers shield and all bricks reveal together, each looked up when the board is linked.</summary>
+    public const int MaxLinkedCells = 1024;
+
+    /// <summary>Error lines a refusal tells; the rest are counted.</summary>
+    private const int MaxReasonsTold = 8;
+
     // The files store enumerations as their integers, so levels are written without the shared
     // reader's enum names.
     private static readonly JsonSerializerOptions WriteOptions = new() { IncludeFields = true };
@@ -108,7 +139,11 @@ public static class LevelFile
         if (level == null) return null;
         var issues = Check(level);
         if (!issues.isValid)
-            throw new InvalidDataException($"level {level.levelIndex} is not usable: " + string.Join("; ", issues.errors));
+        {
+            var told = issues.errors.Take(MaxReasonsTold).ToList();
+            if (issues.errors.Count > told.Count) told.Add($"and {issues.errors.Count - told.Count} more");
+            throw new InvalidDataException($"level {level.levelIndex} is not usable: " + string.Join("; ", told));
+        }
         if (logWarnings)
             foreach (var w in issues.warnings) Debug.LogWarning($"Level {level.levelIndex}: {w}");
         return level;
@@ -208,6 +243,9 @@ public static class LevelFile
             gridOk = false;
         }
         if (level.colorPalette.Contains(null!)) issues.errors.Add("the colour palette holds an empty entry (null)");
+        // Beyond what the scene can show and build, nothing else is worth looking at (and a list
+        // of a million entries would be told a million times).
+        if (!CheckSize(level, gridOk, issues)) return issues;
 
         // Which item covers each cell, per layer; shields lie over bricks in a grid of their own.
         var bricksAt = new Dictionary<Vector2Int, int>();
@@ -267,9 +305,57 @@ public static class LevelFile
     }
 
     /// <summary>
+    /// Refuses what the scene cannot hold or build in time: more bears than its columns take, more
+    /// entries in a list than the grid has cells, more pieces, gates or towers than the board
+    /// builds in time (<see cref="MaxPieces"/>), a tower
+    /// guarding more bricks than it has beams, more linked cells than <see cref="MaxLinkedCells"/>,
+    /// a bear on more leashes than there are bears. False when the level is refused.
+    /// </summary>
+    private static bool CheckSize(LevelData level, bool gridOk, LevelFileIssues issues)
+    {
+        int before = issues.errors.Count;
+        int cells = gridOk ? level.gridWidth * level.gridHeight : MaxGridSide * MaxGridSide;
+        if (level.headerCount > MaxBearColumns)
+            issues.errors.Add($"the level asks for {level.headerCount} bear columns; the scene has {MaxBearColumns}");
+        if (level.bears.Count > MaxBears)
+            issues.errors.Add($"the level has {level.bears.Count} bears; the scene's {MaxBearColumns} columns hold at most {MaxBears}");
+        foreach (var (list, what) in new[] { (level.bricks, "bricks"), (level.shieldBricks, "shields"), (level.walls, "walls") })
+            if (list.Count > cells)
+                issues.errors.Add($"the level has {list.Count} {what}; its grid has {cells} cells");
+        if (level.keys.Count > cells) issues.errors.Add($"the level has {level.keys.Count} keys; its grid has {cells} cells");
+        long pieces = (long)level.bricks.Count + level.shieldBricks.Count + level.walls.Count + level.keys.Count;
+        if (pieces > MaxPieces)
+            issues.errors.Add($"the level has {pieces} pieces (bricks, shields, walls and keys); a board holds at most {MaxPieces}");
+        int gates = level.bricks.Count(b => b is { isGate: true });
+        if (gates > MaxGates) issues.errors.Add($"the level has {gates} gates; a board holds at most {MaxGates}");
+        int towers = level.bricks.Count(b => b is { isTower: true, isGate: false });
+        if (towers > MaxTowers) issues.errors.Add($"the level has {towers} towers; a board holds at most {MaxTowers}");
+        long linked = 0;
+        foreach (var list in new[] { level.bricks, level.shieldBricks, level.walls })
+            for (int i = 0; i < list.Count; i++)
+            {
+                var b = list[i];
+                if (b == null) continue;
+                int guards = b.protectedBrickCoords?.Count ?? 0;
+                if (guards > MaxTowerGuards && issues.errors.Count - before < MaxReasonsTold)
+                    issues.errors.Add($"{Describe(list == level.bricks ? "brick" : list == level.walls ? "wall" : "shield", i, b)} guards {guards} cells; a tower guards at most {MaxTowerGuards}, one beam each");
+                linked += guards + (b.attachedSupriseBrickCoords?.Count ?? 0);
+            }
+        if (linked > MaxLinkedCells)
+            issues.errors.Add($"the level's towers and bricks name {linked} cells to guard or reveal; a level names at most {MaxLinkedCells}");
+        for (int i = 0; i < level.bears.Count && level.bears.Count <= MaxBears; i++)
+        {
+            int leashes = level.bears[i]?.connectedBearIndices?.Count ?? 0;
+            if (leashes > MaxBears) issues.errors.Add($"bear {i} is on {leashes} leashes; a level has at most {MaxBears} bears");
+        }
+        return issues.errors.Count == before;
+    }
+
+    /// <summary>
     /// Refuses levels that hold no way to the win, which comes when the last bear leaves the board:
-    /// no bears at all, bricks of a colour no free bear shoots, bears that share a place or stand
-    /// where no column reaches, and locked bears without a key to free them.
+    /// no bears at all, a colour whose bears carry more or fewer bullets than its bricks' hit points,
+    /// bears that share a place or stand where no column reaches, locked bears without a key to free
+    /// them, and pieces that wait on each other for good (<see cref="LevelWaits"/>).
     /// </summary>
     private static void CheckWinnable(LevelData level, LevelFileIssues issues)
     {
@@ -303,6 +389,11 @@ public static class LevelFile
                 issues.errors.Add($"bear {i} stands at row {r} of column {h}; with {bears.Count} bears the rows run from 0 to {bears.Count - 1}");
                 continue;
             }
+            if (r >= MaxColumnDepth)
+            {
+                issues.errors.Add($"bear {i} stands at row {r} of column {h}; a column holds {MaxColumnDepth} bears, rows 0 to {MaxColumnDepth - 1}");
+                continue;
+            }
             if (taken.TryGetValue((h, r), out var other))
                 issues.errors.Add($"bears {other} and {i} stand on the same place, row {r} of column {h}");
             else taken[(h, r)] = i;
@@ -312,15 +403,7 @@ public static class LevelFile
             if (front > 0)
                 issues.errors.Add($"column {column} has no bear at its front (row 0), so none of its bears can ever be tapped");
 
-        // A locked bear never shoots: it waits for a key and leaves when the key reaches it.
-        var shooters = new HashSet<int>();
-        foreach (var bear in bears)
-            if (bear is { isLocked: false }) shooters.Add(bear.colorIndex);
-        var unshot = new SortedSet<int>();
-        foreach (var b in level.bricks.Concat(level.shieldBricks))
-            if (b is { colorIndex: >= 0 } && !shooters.Contains(b.colorIndex)) unshot.Add(b.colorIndex);
-        foreach (var colour in unshot)
-            issues.errors.Add($"bricks of colour {colour} have no bear of that colour to shoot them");
+        CheckBullets(level, issues);
 
         // A key frees one locked bear when the brick that holds it breaks.
         int locked = bears.Count(b => b is { isLocked: true });
@@ -331,9 +414,42 @@ public static class LevelFile
             issues.errors.Add(heldKeys.Count == 0
                 ? $"{Count(locked, "locked bear")} but no key that a brick holds, so a locked bear can never be freed"
                 : $"{Count(locked, "locked bear")} but only {Count(heldKeys.Count, "key")} that a brick holds, so a locked bear can never be freed");
+
+        // What waits on what only means something on a board that is otherwise sound.
+        if (issues.errors.Count == 0 && LevelWaits.FindDeadlock(level, columns) is { } deadlock)
+            issues.errors.Add(deadlock);
     }
 
-    private static string Count(int n, string what) => n == 1 ? $"1 {what}" : $"{n} {what}s";
+    private static string Count(long n, string what) => n == 1 ? $"1 {what}" : $"{n} {what}s";
+
+    /// <summary>
+    /// Every bullet costs one hit point, and a bear leaves only once its bullets are spent: the
+    /// bullets of a colour must be exactly the hit points of its bricks, gates, towers and shields.
+    /// More, and the last bear of the colour rides for ever; fewer, and the bears all leave, which
+    /// wins the level with bricks standing. A locked bear's bullets are taken from it when its key
+    /// reaches it, and a bear with none (or fewer) leaves at once, so neither counts.
+    /// </summary>
+    private static void CheckBullets(LevelData level, LevelFileIssues issues)
+    {
+        var hp = new SortedDictionary<int, long>();
+        foreach (var b in level.bricks.Concat(level.shieldBricks))
+            if (b is { colorIndex: >= 0, hp: > 0 }) hp[b.colorIndex] = hp.GetValueOrDefault(b.colorIndex) + b.hp;
+        var bullets = new SortedDictionary<int, long>();
+        foreach (var bear in level.bears)
+            if (bear is { isLocked: false, colorIndex: >= 0 }) bullets[bear.colorIndex] = bullets.GetValueOrDefault(bear.colorIndex) + Math.Max(0, bear.bulletCount);
+        foreach (var colour in hp.Keys.Union(bullets.Keys).Order())
+        {
+            long need = hp.GetValueOrDefault(colour);
+            if (!bullets.TryGetValue(colour, out var have))
+                issues.errors.Add($"bricks of colour {colour} have no bear of that colour to shoot them");
+            else if (have > need)
+                issues.errors.Add(need == 0
+                    ? $"bears of colour {colour} carry {Count(have, "bullet")}, but no brick has that colour, so they would ride for ever"
+                    : $"bears of colour {colour} carry {Count(have, "bullet")} for {Count(need, "hit point")}, so the last of them would ride for ever");
+            else if (have < need)
+                issues.errors.Add($"bears of colour {colour} carry {Count(have, "bullet")} for {Count(need, "hit point")}, so the level would be won with bricks standing");
+        }
+    }
 
     private static void CheckItems(List<BrickData> items, string kind, Dictionary<Vector2Int, int> cells,
         LevelData level, bool gridOk, LevelFileIssues issues)

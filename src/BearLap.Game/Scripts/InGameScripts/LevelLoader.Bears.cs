@@ -237,6 +237,11 @@ public partial class LevelLoader
         if (!IsAlive(sceneManager)) return;
         sceneManager!.RemoveBear(bear);
         if (sceneManager.GetBearCount() > 0 || _levelCompletedShown) return;
+        if (loadFailed)
+        {
+            Debug.Log("[LevelLoader] The level failed to load: no win");
+            return;
+        }
         if (sceneManager.IsLevelLost)
         {
             // The level failed panel is up: the last bear leaving cannot book a win for this attempt.

@@ -70,8 +70,13 @@ public partial class LevelLoader : Behaviour
             return;
         }
         // A scene left under its cover with nothing built would look frozen: say what happened and
-        // offer the way on. A loader destroyed meanwhile has no scene left to speak to.
-        if (!loaded && IsAlive(this)) ShowLoadFailed(levelToLoad);
+        // offer the way on. A loader destroyed meanwhile has no scene left to speak to. A level that
+        // is not there gets no introduction and no tutorial either: there is nothing to play.
+        if (!loaded)
+        {
+            if (IsAlive(this)) ShowLoadFailed(levelToLoad);
+            return;
+        }
         await Awaitable.EndOfFrameAsync();
         applyNewFeaturesAndPowerups(CancellationToken.None, levelToLoad).Forget();
         if (levelToLoad == 1)
@@ -124,10 +129,25 @@ public partial class LevelLoader : Behaviour
         }
         catch (Exception e)
         {
-            // What was placed so far stays on the board.
             Debug.LogError("Level yükleme hatası: " + e.Message);
+            // A loader destroyed meanwhile took its scene, board and all, with it.
+            if (IsAlive(this)) AbandonBoard();
             return false;
         }
+    }
+
+    /// <summary>The board could not be built: nothing of this level may be played or won.</summary>
+    public bool loadFailed { get; private set; }
+
+    /// <summary>
+    /// Takes away what a failed build placed, pieces and bears alike, and stops the taps: a half-built
+    /// board would be playable, and its bears could leave and book a win the level never had.
+    /// </summary>
+    private void AbandonBoard()
+    {
+        loadFailed = true;
+        ClearLevel();
+        BearTouchEventControl.isEnabled = false;
     }
 
     /// <summary>Starts a build from the shipped file alone, without waiting for it.</summary>
