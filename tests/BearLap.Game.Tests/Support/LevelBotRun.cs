@@ -23,7 +23,7 @@ public static class LevelBotRun
     public static Outcome Play(HeadlessHost host, int level, float maxSeconds, bool loadScene = true) =>
         Play(host, level, maxSeconds, static scene => new LevelBot(scene).NextTap, loadScene);
 
-    /// <summary>Plays with a careless player of that seed; the play ends when it is stuck for want of a slot.</summary>
+    /// <summary>Plays with a careless player of that seed; the play ends when it is stuck for want of a slot or of a bear to send.</summary>
     public static Outcome PlayCarelessly(HeadlessHost host, int level, int seed, float maxSeconds) =>
         Play(host, level, maxSeconds, scene => new CarelessPlayer(scene, seed).NextTap, loadScene: true, endWhenStuck: true);
 
