@@ -10,11 +10,11 @@ namespace BearLap.Play;
 public static class LevelBotRun
 {
     /// <summary>
-    /// How a play ended: won, or lost because a bear came back with bullets to no free slot or only
-    /// locked bears were left at the front (<paramref name="Stuck"/>: a blocked-play panel was asked
-    /// for), or still going when the time ran out.
+    /// How a play ended: won, or lost because a bear came back with bullets to no free slot or no
+    /// bear could be sent any more (<paramref name="Stuck"/>: a blocked-play panel was asked for; the
+    /// next-bears-locked one when <paramref name="BoardStopped"/>), or still going when the time ran out.
     /// </summary>
-    public readonly record struct Outcome(int Level, bool Won, float SimulatedSeconds, int Taps, int BearsLeft, bool Stuck = false);
+    public readonly record struct Outcome(int Level, bool Won, float SimulatedSeconds, int Taps, int BearsLeft, bool Stuck = false, bool BoardStopped = false);
 
     /// <summary>
     /// Loads the level scene on <paramref name="level"/> (or plays the one already loaded) and plays
@@ -23,7 +23,7 @@ public static class LevelBotRun
     public static Outcome Play(HeadlessHost host, int level, float maxSeconds, bool loadScene = true) =>
         Play(host, level, maxSeconds, static scene => new LevelBot(scene).NextTap, loadScene);
 
-    /// <summary>Plays with a careless player of that seed; the play ends when it is stuck for want of a slot.</summary>
+    /// <summary>Plays with a careless player of that seed; the play ends when it is stuck for want of a slot or of a bear to send.</summary>
     public static Outcome PlayCarelessly(HeadlessHost host, int level, int seed, float maxSeconds) =>
         Play(host, level, maxSeconds, scene => new CarelessPlayer(scene, seed).NextTap, loadScene: true, endWhenStuck: true);
 
@@ -76,11 +76,12 @@ public static class LevelBotRun
                 host.Step(3);
             }
         }
-        return new Outcome(level, watch.IsWon, Time.time - start, taps, scene.bears.Count, stuck);
+        return new Outcome(level, watch.IsWon, Time.time - start, taps, scene.bears.Count, stuck, stuck && scene.nextBearsAreLockedPanel?.activeSelf == true);
     }
 
     public static string Describe(Outcome o) => string.Format(CultureInfo.InvariantCulture,
         "level {0,2}: {1} in {2,6:0.0} s of game time, {3} taps{4}",
         o.Level, o.Won ? "won " : o.Stuck ? "STUCK" : "LOST", o.SimulatedSeconds, o.Taps,
-        o.Won ? "" : o.Stuck ? $", no free slot with {o.BearsLeft} bears left" : $", {o.BearsLeft} bears left");
+        o.Won ? "" : o.BoardStopped ? $", no bear can be sent with {o.BearsLeft} bears left"
+            : o.Stuck ? $", no free slot with {o.BearsLeft} bears left" : $", {o.BearsLeft} bears left");
 }

@@ -43,6 +43,8 @@ public class LevelBotTests : IDisposable
         // The win shows the level completed panel, which waits for the player.
         Assert.True(loader.levelCompletedPanel!.activeSelf);
         Assert.DoesNotContain(Debug.Lines, l => l.Message.Contains("no level completed panel", StringComparison.Ordinal));
+        // Careful play never stops the board: the next-bears-locked panel never opened.
+        Assert.DoesNotContain(Debug.Lines, l => l.Message == SceneManagerControl.NoMoveLogLine);
     }
 
     /// <summary>Seeds of the careless plays: fixed, so each is the same game on every run.</summary>

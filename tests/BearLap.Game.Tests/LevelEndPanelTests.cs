@@ -429,16 +429,24 @@ public class LevelEndPanelTests : BackendTestBase
         Assert.Same(bear, backup.currentBear);
     }
 
+    private void OpenShuffleAt(int unlockLevel)
+    {
+        Dm.gamePref!.powerups = [new PowerupData { powerupType = PowerupType.SUFFLE_BEAR, unlockLevel = unlockLevel }];
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(2, false)]
     public void Next_bears_locked_offers_a_shuffle_or_its_purchase_and_closing_loses(int charges, bool buyShown)
     {
+        OpenShuffleAt(Level);
         Dm.data.poCount3 = charges;
         _scene.showNextBearsAreLockedPanel();
         Host.Step(1);
         Assert.Equal(0f, Time.timeScale);
         Assert.False(BearTouchEventControl.isEnabled);
+        Assert.True(Locked.OffersShuffle);
+        Assert.False(Locked.noShuffleOffer!.activeSelf);
         Assert.Equal(buyShown, Locked.buyButton!.activeSelf);
         Assert.Equal(!buyShown, Locked.shuffleButton!.activeSelf);
         Assert.Equal("250", Text(Locked, "Price"));
@@ -461,6 +469,32 @@ public class LevelEndPanelTests : BackendTestBase
         Assert.True(Failed.gameObject.activeSelf);
         // Lost: play stays still behind the failed panel.
         Assert.Equal(0f, Time.timeScale);
+    }
+
+    [Theory]
+    [InlineData(Level + 1, false)]
+    [InlineData(Level, true)]
+    public void Where_the_shuffle_cannot_help_next_bears_locked_offers_only_the_way_to_the_failed_panel(int unlockLevel, bool onlyLockedBehindTheFront)
+    {
+        // Not open yet on this level, or open with every bear behind the front locked: a shuffle
+        // would bring no free bear forward, so neither it nor its purchase is offered.
+        OpenShuffleAt(unlockLevel);
+        if (onlyLockedBehindTheFront)
+            foreach (var bear in _scene.bears.Where(b => b.rowIndex >= 1)) bear.bearTable.isLocked = true;
+        Dm.data.poCount3 = 3;
+        _scene.showNextBearsAreLockedPanel();
+        Host.Step(1);
+        Assert.False(Locked.OffersShuffle);
+        Assert.False(Locked.buyButton!.activeInHierarchy || Locked.shuffleButton!.activeInHierarchy || Locked.shuffleOffer!.activeSelf);
+        Assert.True(Locked.noShuffleOffer!.activeSelf);
+
+        Press(Locked, "ContinueButton");
+        Assert.False(Locked.gameObject.activeSelf);
+        Assert.True(Failed.gameObject.activeSelf);
+        Assert.True(_scene.IsLevelLost);
+        // Nothing is spent or booked: the charges, the gold and the progress stay.
+        Assert.Equal((3, 1000, Level - 1), (Dm.data.poCount3, Dm.data.goldAmount, Dm.data.passedLevel));
+        Assert.Empty(Server.RequestsFor("syncGameData"));
     }
 
     [Fact]

@@ -36,21 +36,27 @@ public class LevelSceneTouchTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void On_level_one_whichever_front_bear_goes_first_comes_back_to_a_slot_as_the_tutorial_waits_for(int column)
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void On_level_one_whichever_front_bear_goes_first_knocks_bricks_out_and_the_tutorial_never_stalls(int column, bool comesBack)
     {
+        // The hint points at the red bear in the middle: more red than one lap reaches, so it comes
+        // back to wait as the tutorial's next step says. A blue bear at the front empties itself on
+        // the blue it reaches, and the tutorial ends with it.
         var loader = _fixture.StartLevel(1);
         var scene = loader.sceneManager!;
         Host.Step(30);
+        int standing = loader.GetSpawnedBricks().Count(b => EngineObject.IsAlive(b) && b.hp > 0);
         var first = BearAt(scene, column, 0);
         Host.Tap(first.gameObject);
         Assert.Equal(2, loader.tutorialState);
 
         Host.WaitUntil(() => first.currentCarrier is CarrierSubControl || !EngineObject.IsAlive(first) || first.isDead, 30f);
-        Assert.True(EngineObject.IsAlive(first) && first.bearTable.bulletCount > 0);
-        Assert.Equal(3, loader.tutorialState);
+        Host.Step(2);
+        Assert.True(loader.GetSpawnedBricks().Count(b => EngineObject.IsAlive(b) && b.hp > 0) < standing);
+        Assert.Equal(comesBack, EngineObject.IsAlive(first) && first.bearTable.bulletCount > 0);
+        Assert.Equal(comesBack ? 3 : 0, loader.tutorialState);
     }
 
     [Fact]

@@ -25,13 +25,15 @@ public class TutorialHintTests : IDisposable
 
     private static TutorialHintControl? Shown() => LevelBot.ShownHint();
 
+    /// <summary>Bricks still standing with hit points.</summary>
+    private static int Standing(LevelLoader loader) => loader.GetSpawnedBricks().Count(b => EngineObject.IsAlive(b) && b.hp > 0);
+
     [Fact]
-    public void A_newcomer_who_taps_only_what_the_hints_point_at_wins_level_one()
+    public void A_newcomer_who_taps_only_what_the_hints_point_at_empties_bricks_with_each_tap_and_wins_level_one()
     {
         var loader = _fixture.StartLevel(1);
-        var scene = loader.sceneManager!;
         var steps = new List<int>();
-        var tapped = new List<(int Step, BearControl Bear)>();
+        var taps = new List<(int Step, BearControl Bear, int Emptied)>();
         Host.WaitUntil(() => Shown() != null, 3f);
         // While a hint is up the player does only what it shows: taps its bear, or waits.
         while (Shown() is { } hint)
@@ -40,9 +42,21 @@ public class TutorialHintTests : IDisposable
             Assert.Equal(hint.step, loader.tutorialState);
             if (hint.TapTarget is { } bear)
             {
-                tapped.Add((hint.step, bear));
+                int step = hint.step, before = Standing(loader);
                 Host.Tap(bear.gameObject);
-                Host.Step(10);
+                Host.Step(2);
+                // A tap the game let pass (the first moment of the level) is simply made again.
+                if (bear.currentCarrier is not CarrierCardControl) continue;
+                if (Shown() is { } shown && shown.step != steps[^1]) steps.Add(shown.step);
+                // What the tap taught is counted before the tutorial asks for the next one: the first
+                // step's bear rides while the second hint shows where it will wait, and the third hint
+                // asks for it there; after the last tap, until its lap has ended.
+                if (step == 1) Host.WaitUntil(() => Shown() is not { step: 1 or 2 }, 30f);
+                else Host.WaitUntil(() => !EngineObject.IsAlive(bear) || bear.isDead || bear.currentCarrier is CarrierSubControl, 30f);
+                taps.Add((step, bear, before - Standing(loader)));
+                // The next hint finds what it points at on its first frame.
+                Host.Step(1);
+                if (Shown() is { } next && next.step != steps[^1]) steps.Add(next.step);
             }
             else
             {
@@ -52,10 +66,11 @@ public class TutorialHintTests : IDisposable
             Assert.True(Time.time < 60f, "the tutorial did not end");
         }
         Assert.Equal([1, 2, 3], steps);
-        // The bear of the first step is the one tapped again from its slot in the last (a tap the
-        // game let pass, the first moment of the level, is simply made again).
-        Assert.Equal([1, 3], tapped.Select(t => t.Step).Distinct());
-        Assert.Single(tapped.Select(t => t.Bear).Distinct());
+        // The bear of the first step is the one tapped again from its slot in the last, and each of
+        // the two taps knocked bricks out.
+        Assert.Equal([1, 3], taps.Select(t => t.Step));
+        Assert.Single(taps.Select(t => t.Bear).Distinct());
+        foreach (var t in taps) Assert.True(t.Emptied >= 1, $"the tap of step {t.Step} emptied no brick");
         Assert.Equal(0, loader.tutorialState);
 
         // The rest of the level is the player's own, as the bot plays it.

@@ -7,16 +7,16 @@ public static class Designs
     [
         new()
         {
-            Number = 1, Difficulty = 1, Note = "two colours: the first bear clears the red ring and comes back to wait for the red heart",
+            Number = 1, Difficulty = 1, Note = "two colours: the first bear empties the red it can reach, comes back to wait while the bricks behind them show, and its second lap empties those",
             Grid =
             [
+                "b b b b b b",
+                "b b b b b b",
                 "r r r r r r",
-                "r b b b b r",
-                "r b r r b r",
-                "r b b b b r",
+                "r r r r r r",
                 "r r r r r r",
             ],
-            Columns = ["b3 b2", "r19 b1", "b3 r1 b1"],
+            Columns = ["b2 b2", "r18 b2", "b2 b2 b2"],
         },
         new()
         {

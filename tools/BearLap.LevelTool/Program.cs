@@ -7,6 +7,7 @@ using BearLap.LevelTool;
 // dotnet run --project tools/BearLap.LevelTool -- write assets/Levels
 // dotnet run --project tools/BearLap.LevelTool -- play [from] [to] [seeds]
 // dotnet run --project tools/BearLap.LevelTool -- design N [candidates] [seeds]
+// dotnet run --project tools/BearLap.LevelTool -- tutorial [level]
 var mode = args.Length > 0 ? args[0] : "check";
 var designs = Designs.All();
 if (mode == "write")
@@ -120,6 +121,15 @@ if (mode == "watch")
     // The careful bot's taps on a written level in the real scene: watch N
     Resources.AssetsRoot = Path.GetFullPath("assets");
     ScenePlay.Watch(int.Parse(args[1]));
+    return 0;
+}
+if (mode == "tutorial")
+{
+    // The first level's tutorial on the design (not the written file): tutorial [level]
+    Resources.AssetsRoot = Path.GetFullPath("assets");
+    int n = args.Length > 1 ? int.Parse(args[1]) : 1;
+    ScenePlay.Use(n, LevelSketch.ToFileText(designs.First(x => x.Number == n).Build()));
+    foreach (var line in ScenePlay.Tutorial(n)) Console.WriteLine(line);
     return 0;
 }
 if (mode == "trace")

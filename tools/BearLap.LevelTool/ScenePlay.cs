@@ -119,6 +119,55 @@ public static class ScenePlay
         });
     }
 
+    /// <summary>
+    /// The first level's tutorial as a newcomer plays it, tapping only what each hint points at: the
+    /// bricks each taught tap empties (before the tapped bear is back on a slot or gone), then the
+    /// rest of the level played by the careful bot.
+    /// </summary>
+    public static List<string> Tutorial(int level)
+    {
+        var lines = new List<string>();
+        Run(host =>
+        {
+            PlayerPrefs.SetInt("CurrentLevel", level);
+            host.LoadScene(InGameSceneBuilder.SceneName);
+            var scene = EngineObject.FindObjectOfType<SceneManagerControl>()!;
+            var watch = new LevelBot(scene);
+            host.WaitUntil(() => watch.IsBuilt && LevelBot.ShownHint() != null, 10f);
+            var loader = scene.levelLoader!;
+            HashSet<string> Standing() => loader.GetSpawnedBricks().Where(b => EngineObject.IsAlive(b) && b.hp > 0)
+                .Select(b => $"{LevelSketch.Letters[b.colorIndex]}({b.gridX},{b.gridY})").ToHashSet();
+            int lastStep = 0;
+            float start = Time.time;
+            while (Time.time - start < 60f)
+            {
+                var hint = LevelBot.ShownHint();
+                if (hint == null) break;
+                if (hint.step != lastStep)
+                {
+                    lines.Add(string.Create(CultureInfo.InvariantCulture, $"{Time.time,6:0.0} s  hint {hint.step} shows"));
+                    lastStep = hint.step;
+                }
+                if (hint.TapTarget is not { } bear) { host.Step(3); continue; }
+                var before = Standing();
+                int step = hint.step, bullets = bear.bearTable.bulletCount;
+                var desc = Bear(bear);
+                host.Tap(bear.gameObject);
+                host.Step(2);
+                if (bear.currentCarrier is not CarrierCardControl) continue;
+                // The bear's lap: until it is back on a slot, or gone.
+                host.WaitUntil(() => !EngineObject.IsAlive(bear) || bear.isDead || bear.currentCarrier is CarrierSubControl, 60f);
+                var emptied = before.Except(Standing()).OrderBy(x => x).ToList();
+                lines.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"{Time.time,6:0.0} s  step {step} tap on {desc}: {emptied.Count} bricks emptied ({string.Join(" ", emptied)}), {(EngineObject.IsAlive(bear) ? bear.bearTable.bulletCount : 0)} of {bullets} bullets left"));
+            }
+            var outcome = LevelBotRun.Play(host, level, CarefulSeconds, loadScene: false);
+            lines.Add("then the careful bot: " + LevelBotRun.Describe(outcome));
+            return outcome;
+        });
+        return lines;
+    }
+
     private static string Bear(BearControl b) =>
         $"{(b.bearTable.isLocked ? "L" : "")}{LevelSketch.Letters[b.bearTable.colorIndex]}{b.bearTable.bulletCount} column {b.headerIndex} row {b.rowIndex}" +
         (b.currentCarrier is CarrierSubControl ? " on a slot" : b.currentCarrier is CarrierCardControl ? " on a card" : "");

@@ -167,28 +167,51 @@ public static class InGameEndPanels
         control.levelFailedPanel = failed;
         var card = Card(root, new Vector2(820, 1000), new Vector2(0, 60));
         Label(card, "Title", "BEARS LOCKED", 68f, new Vector2(0, 400), new Vector2(640, 110), DarkInk);
-        Picture(card, "Lock", GameArt.Lock(), new Vector2(180, 180), new Vector2(-150, 140));
-        Picture(card, "Shuffle", PowerupArt.Icon(PowerupType.SUFFLE_BEAR), new Vector2(210, 210), new Vector2(130, 140));
-        var line = Box(card, "LineBox", new Vector2(780, 130), new Vector2(0, -40), GameArt.Panel(), Plate);
+
+        // The shuffle, to use or to buy.
+        var offer = Group(card, "ShuffleOffer");
+        control.shuffleOffer = offer.gameObject;
+        Picture(offer, "Lock", GameArt.Lock(), new Vector2(180, 180), new Vector2(-150, 140));
+        Picture(offer, "Shuffle", PowerupArt.Icon(PowerupType.SUFFLE_BEAR), new Vector2(210, 210), new Vector2(130, 140));
+        var line = Box(offer, "LineBox", new Vector2(780, 130), new Vector2(0, -40), GameArt.Panel(), Plate);
         Label(line, "Line", "LOCKED_LINE", 42f, Vector2.Zero, new Vector2(740, 110), DarkInk);
-        var gold = Box(card, "Gold", new Vector2(300, 90), new Vector2(0, 300), GameArt.Panel(), Gold);
+        var gold = Box(offer, "Gold", new Vector2(300, 90), new Vector2(0, 300), GameArt.Panel(), Gold);
         Picture(gold, "Coin", PowerupArt.Coin(), new Vector2(70, 70), new Vector2(-105, 0));
         control.userGoldAmountText = Label(gold, "GoldText", "", 48f, new Vector2(30, 0), new Vector2(220, 80), new Color(0.3f, 0.2f, 0.05f), localized: false);
 
-        var buy = Box(card, "BuyButton", new Vector2(480, 150), new Vector2(0, -260), GameArt.Button(), Green);
+        var buy = Box(offer, "BuyButton", new Vector2(480, 150), new Vector2(0, -260), GameArt.Button(), Green);
         Picture(buy, "Coin", PowerupArt.Coin(), new Vector2(90, 90), new Vector2(-130, 0));
         control.priceText = Label(buy, "Price", "", 68f, new Vector2(50, 0), new Vector2(260, 110), Color.white, localized: false);
         buy.gameObject.AddComponent<Button>().onClick.AddListener(control.OnBuyButtonClicked);
         control.buyButton = buy.gameObject;
 
-        var use = Box(card, "ShuffleButton", new Vector2(480, 150), new Vector2(0, -260), GameArt.Button(), Blue);
+        var use = Box(offer, "ShuffleButton", new Vector2(480, 150), new Vector2(0, -260), GameArt.Button(), Blue);
         Label(use, "Label", "Shuffle", 64f, Vector2.Zero, new Vector2(460, 120), Color.white);
         use.gameObject.AddComponent<Button>().onClick.AddListener(control.shuffleButtonClicked);
         control.shuffleButton = use.gameObject;
 
+        // Where the shuffle cannot help (not open yet on this level, or no free bear to bring
+        // forward): the board has stopped, and the one way on is the level failed panel.
+        var stopped = Group(card, "NoShuffleOffer");
+        control.noShuffleOffer = stopped.gameObject;
+        Picture(stopped, "Lock", GameArt.Lock(), new Vector2(200, 200), new Vector2(0, 140));
+        var stoppedLine = Box(stopped, "LineBox", new Vector2(780, 130), new Vector2(0, -40), GameArt.Panel(), Plate);
+        Label(stoppedLine, "Line", "LOCKED_STOPPED_LINE", 42f, Vector2.Zero, new Vector2(740, 110), DarkInk);
+        var go = Box(stopped, "ContinueButton", new Vector2(480, 150), new Vector2(0, -260), GameArt.Button(), Blue);
+        Label(go, "Label", "Continue", 64f, Vector2.Zero, new Vector2(460, 120), Color.white);
+        go.gameObject.AddComponent<Button>().onClick.AddListener(control.OnCloseButtonClicked);
+
         CloseButton(card, new Vector2(370, 430)).onClick.AddListener(control.OnCloseButtonClicked);
         root.gameObject.SetActive(false);
         return control;
+    }
+
+    /// <summary>A part of a card that shows or hides as one, over the card's whole face.</summary>
+    private static RectTransform Group(RectTransform card, string name)
+    {
+        var group = RectTransform.Create(name, card, Vector2.Zero);
+        group.Stretch();
+        return group;
     }
 
     /// <summary>A full-screen dim that takes every tap missing the card.</summary>

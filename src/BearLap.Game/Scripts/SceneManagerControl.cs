@@ -55,6 +55,20 @@ public class SceneManagerControl : Behaviour
     /// <summary>Resource folder of the pop-up panel templates.</summary>
     public const string PanelFolder = "UIPrefabs/";
 
+    /// <summary>
+    /// Game seconds for which no bear may be sendable, with nothing riding, jumping or leaving,
+    /// before the next-bears-locked panel opens: a board that stops for good is told, not left silent.
+    /// </summary>
+    public const float NoMoveSeconds = 1f;
+
+    /// <summary>The log line written when the board has stopped and the next-bears-locked panel opens.</summary>
+    public const string NoMoveLogLine = "[SceneManagerControl] No bear can be sent: the next bears locked panel opens";
+
+    // Game time for which no bear could be sent, and the shuffles under way (their bears are moving
+    // even in the moments before and after a tween).
+    private float _noMoveFor;
+    private int _rearranging;
+
     /// <summary>Bears left at which play speeds up, and the pace it runs at then.</summary>
     public const int FastPlayBears = 5;
     public const float FastPlayTimeScale = 1.5f;
@@ -128,6 +142,59 @@ public class SceneManagerControl : Behaviour
         }
         if (developerKeys && Input.GetKeyDown(KeyCode.B))
             subCarrierCardStorageControl.TransferSubsToBackups();
+        WatchForStoppedBoard();
+    }
+
+    /// <summary>A shuffle starts moving bears round their columns; <see cref="EndRearrange"/> when it is done.</summary>
+    public void BeginRearrange() => _rearranging++;
+
+    public void EndRearrange() => _rearranging = Math.Max(0, _rearranging - 1);
+
+    /// <summary>
+    /// Opens the next-bears-locked panel once, for <see cref="NoMoveSeconds"/> of game time, no bear
+    /// could be sent and nothing that could change that was under way. The count stands still while
+    /// play is held (a power-up choosing, a panel) and starts again after any move.
+    /// </summary>
+    private void WatchForStoppedBoard()
+    {
+        if (!MayWatchForStoppedBoard() || AnyBearCanMove())
+        {
+            _noMoveFor = 0f;
+            return;
+        }
+        _noMoveFor += Time.deltaTime;
+        if (_noMoveFor < NoMoveSeconds) return;
+        _noMoveFor = 0f;
+        Debug.Log(NoMoveLogLine);
+        showNextBearsAreLockedPanel();
+    }
+
+    /// <summary>The level is in play: built, neither won nor lost, and no panel or introduction is over it.</summary>
+    private bool MayWatchForStoppedBoard()
+    {
+        if (bears.Count == 0 || IsLevelLost || _rearranging > 0) return false;
+        if (!BearTouchEventControl.isEnabled || BearTouchEventControl.isModalPanelVisible) return false;
+        if (nextBearsAreLockedPanel.activeSelf || NoMoreRoomOnSubsPanel.activeSelf) return false;
+        var completed = IsAlive(levelLoader) ? levelLoader.levelCompletedPanel : null;
+        return completed == null || !completed.activeSelf;
+    }
+
+    /// <summary>
+    /// Whether a bear can be sent now or soon: one ready and unlocked at the front of its column, one
+    /// on a waiting slot, on a card or jumping between them, one leaving the board (its column then
+    /// closes up), one that a key is flying to, or one still moving up its column.
+    /// </summary>
+    public bool AnyBearCanMove()
+    {
+        foreach (var b in bears)
+        {
+            if (!IsAlive(b)) continue;
+            if (b.isDead || b.wasInTheRay || b.isUnlockKeyUsed) return true;
+            if (IsAlive(b.currentCarrier)) return true;
+            if (!b.bearTable.isLocked && b.isReadyToBattle) return true;
+            if (Tweens.IsTweening(b.transform, true)) return true;
+        }
+        return false;
     }
 
     /// <summary>Uncovers the scene once the level file has been read (the board then builds in view).</summary>

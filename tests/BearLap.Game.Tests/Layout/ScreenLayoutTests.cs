@@ -88,6 +88,11 @@ public class ScreenLayoutTests : BackendTestBase
         ["level failed"] = t => t.LevelPanel(c => EngineObject.FindObjectOfType<LevelFailedPanelControl>(includeInactive: true)!.gameObject.SetActive(true), null),
         ["no room"] = t => t.LevelPanel(c => c.showNoMoreRoomOnSubsPanel(), null),
         ["next bears locked"] = t => t.LevelPanel(c => c.showNextBearsAreLockedPanel(), null),
+        ["next bears locked, no shuffle yet"] = t => t.LevelPanel(c =>
+        {
+            DataManager.instance.gamePref!.powerups = [new PowerupData { powerupType = PowerupType.SUFFLE_BEAR, unlockLevel = FiveRowLevel + 1 }];
+            c.showNextBearsAreLockedPanel();
+        }, null),
     };
 
     /// <summary>A screen brought up: the objects in front (null: all of it) and the play pieces to keep clear.</summary>

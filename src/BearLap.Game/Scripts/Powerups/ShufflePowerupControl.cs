@@ -34,6 +34,20 @@ public class ShufflePowerupControl : Behaviour, IPowerupControl
         // With every bear at the front there is nothing to reorder, and nothing is spent.
         if (!sm!.bears.Exists(b => IsAlive(b) && b.rowIndex >= 1)) return;
 
+        // While the bears trade places the level's controller does not take the board for stopped.
+        sm.BeginRearrange();
+        try
+        {
+            await Rearrange(sm);
+        }
+        finally
+        {
+            if (IsAlive(sm)) sm.EndRearrange();
+        }
+    }
+
+    private async Task Rearrange(SceneManagerControl sm)
+    {
         var token = destroyCancellationToken;
         PlayPanel(AnimatorStates.BottomPanel.Hide);
         await Awaitable.Delay(HideWaitMs, false, token);
