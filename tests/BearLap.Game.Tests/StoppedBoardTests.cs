@@ -40,20 +40,37 @@ public class StoppedBoardTests : IDisposable
     [Fact]
     public void The_panel_opens_a_second_after_the_last_move_and_not_while_a_bear_can_go_or_rides()
     {
-        // Level 2 (the shuffle opens later): a locked bear at the front of the first column with the
-        // red bear behind it, the key under the red brick; one blue bear at the front of the second.
+        // Level 2 (the shuffle opens later): a locked bear at the front of the first column, its key
+        // under the red brick; a red bear, then a blue one, in the second. Read from its file the
+        // level can be won (the red bear frees the key), so the checks take it; here the key is then
+        // taken off its brick, the kind of stop a check cannot foresee: once both bears have gone,
+        // the locked one waits for ever.
         _fixture.WriteLevel(2, BoardFixture.Json(
             "\"headerCount\":2,\"bricks\":[" + BoardFixture.Brick(0, 0, color: 0, extra: ",\"attachedKeyIndex\":0") + "," +
             BoardFixture.Brick(1, 0, color: 1) + "],\"keys\":[{\"x\":2,\"y\":0}],\"bears\":[" +
-            Bear(0, 1, 0, 0, locked: true) + "," + Bear(0, 1, 0, 1) + "," + Bear(1, 1, 1, 0) + "]", 3, 1, 2));
+            Bear(0, 1, 0, 0, locked: true) + "," + Bear(0, 1, 1, 0) + "," + Bear(1, 1, 1, 1) + "]", 3, 1, 2));
         var loader = _fixture.StartLevel(2);
         var scene = loader.sceneManager!;
         var panel = scene.nextBearsAreLockedPanel;
+        var keyHolder = Assert.Single(EngineObject.FindObjectsOfType<BrickControl>(), b => b.attachedKey != null);
+        keyHolder.attachedKey = null;
 
         // A bear can go: however long the player waits, nothing opens.
         Host.StepSeconds(3f);
         Assert.False(panel.activeSelf);
+        var red = scene.bears.Single(b => b.bearTable.colorIndex == 0 && !b.bearTable.isLocked);
+        Host.Tap(red.gameObject);
+        Host.Step(2);
+        Assert.IsType<CarrierCardControl>(red.currentCarrier);
+        while (EngineObject.IsAlive(red))
+        {
+            Assert.False(panel.activeSelf, "the panel opened while a bear was out");
+            Host.Step(3);
+            Assert.True(Time.time < 30f, "the red bear never left");
+        }
         var blue = scene.bears.Single(b => b.bearTable.colorIndex == 1);
+        Host.WaitUntil(() => blue.headerIndex == 1 && blue.rowIndex == 0 && scene.AnyBearCanMove(), 3f);
+        Assert.False(panel.activeSelf);
         Host.Tap(blue.gameObject);
         Host.Step(2);
         Assert.IsType<CarrierCardControl>(blue.currentCarrier);
