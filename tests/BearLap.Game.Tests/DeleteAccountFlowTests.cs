@@ -47,16 +47,7 @@ public class DeleteAccountFlowTests : BackendTestBase
         return EngineObject.FindObjectOfType<HomeSceneManager>()!;
     }
 
-    private static GameObject Child(GameObject root, string name) =>
-        Find(root.transform, name)?.gameObject ?? throw new InvalidOperationException("no child " + name);
-
-    private static Transform? Find(Transform t, string name)
-    {
-        if (t.gameObject.name == name) return t;
-        for (int i = 0; i < t.childCount; i++)
-            if (Find(t.GetChild(i), name) is { } hit) return hit;
-        return null;
-    }
+    private static GameObject Child(GameObject root, string name) => SceneTree.Child(root, name);
 
     private static bool Shown(SettingsPanelControl panel, string name) => Child(panel.gameObject, name).activeInHierarchy;
 
