@@ -26,6 +26,10 @@ public static class PopUpPanels
         ByName("NoAdsPanel", () => Home().showNOAdsPanelButtonClick());
         ByName("OfflinePanel", () => Home().onUserOffline());
         ByName(PanelsByName.MessagePanel, () => Home().showMessage("Error", "OFFLINE_LINE"));
+        // The store's "test purchase" dialog, as a gold pack's button asks for it; the review prompt
+        // and the account chooser are the same dialog with other words.
+        list.Add(new Entry("TestPurchaseDialog", () => Purchaser.instance.Buy(Purchaser.instance.skuGoldAmountDict.Keys.First()),
+            () => EngineObject.FindObjectOfType<BearLap.Platform.SystemDialog>()?.Press("Cancel")));
         return list;
     }
 
