@@ -9,8 +9,10 @@ namespace BearLap.Bench;
 /// shipped level by itself (its clicks go through the window's input). The program writes what each
 /// frame cost; this reads it back into the frame period and the work before present (p50, p95, p99,
 /// max) over the level's frames after its first ones, the frames around the level's opening, bytes
-/// per frame, and the time from the first frame drawn to the home screen shown. It needs a display
-/// (under xvfb-run in CI); without one it says so and measures nothing.
+/// per frame, and the time from the first frame drawn to the home screen shown. A second launch
+/// opens every pop-up panel once on the home screen and in a level ("--panels") and reads each
+/// first opening's dearest frame. It needs a display (under xvfb-run in CI); without one it says so
+/// and measures nothing.
 /// </summary>
 internal static class WindowBench
 {
@@ -21,6 +23,17 @@ internal static class WindowBench
 
     /// <summary>The boot's own pause before it goes on to the home screen.</summary>
     private const double BootWait = 1.0;
+
+    /// <summary>The panel tour's level: its power-up bar shows and no introduction opens over its board.</summary>
+    private const int PanelLevel = 9;
+
+    /// <summary>
+    /// The frames of a panel's opening: the one that asks, the one that shows it (a panel made by name
+    /// shows a frame later), the one that starts it and its first drawing, and two more.
+    /// </summary>
+    private const int OpeningFrames = 6;
+
+    private const double StallSeconds = 1.0 / 30;
 
     // A scene's first frames draw and upload its art; the steady figures start after them.
     private const int SceneStartFrames = 2;
@@ -43,14 +56,17 @@ internal static class WindowBench
         var work = Directory.CreateTempSubdirectory("bearlap-window-bench-");
         try
         {
-            var frames = Play(desktop, work.FullName, out var outcome);
-            if (frames == null)
+            var frames = Play(desktop, work.FullName, ["--level", Level.ToString(CultureInfo.InvariantCulture), "--autoplay"], out var outcome);
+            if (frames == null) table.Note("not measured: " + outcome);
+            else
             {
-                table.Note("not measured: " + outcome);
-                return;
+                Report(table, frames);
+                table.Note(outcome);
             }
-            Report(table, frames);
-            table.Note(outcome);
+            // A second first launch opens every pop-up panel once, on the home screen and in a level.
+            var tour = Play(desktop, work.FullName, ["--level", PanelLevel.ToString(CultureInfo.InvariantCulture), "--panels"], out var toured);
+            if (tour == null) table.Note("panels not measured: " + toured);
+            else ReportPanels(table, tour);
         }
         finally
         {
@@ -58,7 +74,7 @@ internal static class WindowBench
         }
     }
 
-    private sealed record Frame(double Start, double Work, long Bytes, long DrawBytes, string Scene, int Loads, int Collections, bool BoardStands)
+    private sealed record Frame(double Start, double Work, long Bytes, long DrawBytes, string Scene, int Loads, int Collections, bool BoardStands, string Asked)
     {
         public double Period;
     }
@@ -143,6 +159,35 @@ internal static class WindowBench
         }
     }
 
+    /// <summary>
+    /// Each panel's first opening: the frame that asks for it and the ones that make, show and first
+    /// draw it. The dearest frame's period is what the player sees (a frame is 16.7 ms at 60 per
+    /// second; over 33 ms is a visible stall), with the dearest work before present and what the frames allocated.
+    /// </summary>
+    private static void ReportPanels(BenchTable table, List<Frame> frames)
+    {
+        for (int i = 0; i + 1 < frames.Count; i++) frames[i].Period = frames[i + 1].Start - frames[i].Start;
+        frames.RemoveAt(frames.Count - 1);
+        int asked = 0, over = 0;
+        for (int i = 0; i < frames.Count; i++)
+        {
+            if (frames[i].Asked.Length == 0) continue;
+            asked++;
+            var opening = frames.Skip(i).Take(OpeningFrames).ToList();
+            var dearest = opening.MaxBy(f => f.Period)!;
+            if (dearest.Period > StallSeconds) over++;
+            table.Add($"first opening, {frames[i].Asked}: dearest frame period, dearest work ms, MB allocated, frames",
+                dearest.Period * 1000, opening.Max(f => f.Work) * 1000, opening.Sum(f => f.Bytes) / 1e6, opening.Count);
+        }
+        if (asked == 0)
+        {
+            table.Note("panels not measured: the tour opened none");
+            return;
+        }
+        table.Note($"panels: level {PanelLevel}, {asked} first openings, {over} with a frame over {StallSeconds * 1000:0} ms "
+                   + $"(each: the asking frame and the {OpeningFrames - 1} after it)");
+    }
+
     private static double[] Pad(double[] values)
     {
         var row = Enumerable.Repeat(double.NaN, Columns.Length).ToArray();
@@ -157,21 +202,23 @@ internal static class WindowBench
         return [At(0.50), At(0.95), At(0.99), sorted[^1]];
     }
 
-    private static List<Frame>? Play(string desktop, string work, out string outcome)
+    private static List<Frame>? Play(string desktop, string work, string[] options, out string outcome)
     {
         // A home of its own with a silent sound device, and a data folder of its own: a first launch.
         var home = Path.Combine(work, "home");
         Directory.CreateDirectory(home);
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
         var csv = Path.Combine(work, "frames.csv");
+        File.Delete(csv);
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { desktop, "--level", Level.ToString(CultureInfo.InvariantCulture), "--autoplay",
-                     "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(work, "data"), "--frame-times", csv })
+        // A data folder of its own for each run: each is a first launch.
+        var data = Path.Combine(work, "data-" + Directory.GetDirectories(work).Length.ToString(CultureInfo.InvariantCulture));
+        foreach (var a in new[] { desktop }.Concat(options).Concat(["--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), "--data-dir", data, "--frame-times", csv]))
             start.ArgumentList.Add(a);
         start.Environment["HOME"] = home;
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the desktop program did not start");
@@ -188,7 +235,8 @@ internal static class WindowBench
             if (p.Length < 8) continue;
             frames.Add(new Frame(double.Parse(p[0], CultureInfo.InvariantCulture), double.Parse(p[1], CultureInfo.InvariantCulture),
                 long.Parse(p[2], CultureInfo.InvariantCulture), long.Parse(p[3], CultureInfo.InvariantCulture), p[4],
-                int.Parse(p[5], CultureInfo.InvariantCulture), int.Parse(p[6], CultureInfo.InvariantCulture), p[7] == "1"));
+                int.Parse(p[5], CultureInfo.InvariantCulture), int.Parse(p[6], CultureInfo.InvariantCulture), p[7] == "1",
+                p.Length > 8 ? p[8].Trim() : ""));
         }
         return frames.Count > 1 ? frames : null;
     }

@@ -15,6 +15,8 @@ public sealed class DesktopOptions
           --level N                start from level N: after the boot, level N opens and the levels
                                    before it count as passed
           --store                  open the store on the home screen once the game reaches it
+          --panels                 open every pop-up panel once on the home screen, then tap play and do the
+                                   same in the level, and quit (with --level N the home screen shows level N)
           --autoplay               play the level by itself, clicking bears through the window's input;
                                    quits once it is won (exit 0) or at the frame limit (exit 3)
           --developer-keys         key B moves the waiting bears to the backup slots free of charge
@@ -36,6 +38,7 @@ public sealed class DesktopOptions
     public bool Autoplay { get; private set; }
     public bool DeveloperKeys { get; private set; }
     public bool Store { get; private set; }
+    public bool Panels { get; private set; }
 
     /// <summary>Reads the options; on a mistake returns false with a one-line reason.</summary>
     public static bool TryParse(string[] args, out DesktopOptions options, out string error)
@@ -57,7 +60,7 @@ public sealed class DesktopOptions
                 options.Help = true;
                 continue;
             }
-            if (arg is "--autoplay" or "--developer-keys" or "--store")
+            if (arg is "--autoplay" or "--developer-keys" or "--store" or "--panels")
             {
                 if (inline != null)
                 {
@@ -66,6 +69,7 @@ public sealed class DesktopOptions
                 }
                 if (arg == "--autoplay") options.Autoplay = true;
                 else if (arg == "--store") options.Store = true;
+                else if (arg == "--panels") options.Panels = true;
                 else options.DeveloperKeys = true;
                 continue;
             }

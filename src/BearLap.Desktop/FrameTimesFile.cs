@@ -10,11 +10,12 @@ namespace BearLap.Desktop;
 /// </summary>
 internal sealed class FrameTimesFile
 {
-    public const string Header = "start_s,work_s,bytes,draw_bytes,scene,scene_loads,collections,board_stands";
+    public const string Header = "start_s,work_s,bytes,draw_bytes,scene,scene_loads,collections,board_stands,asked";
 
     private readonly string _path;
     private readonly List<WindowFrame> _frames;
     private readonly List<bool> _boardStands;
+    private readonly List<string?> _asked;
 
     // The level's loader, looked for once per scene load (none outside a level).
     private LevelLoader? _loader;
@@ -26,12 +27,14 @@ internal sealed class FrameTimesFile
         int room = Math.Clamp(frameLimit ?? 0, 1024, 1 << 20);
         _frames = new List<WindowFrame>(room);
         _boardStands = new List<bool>(room);
+        _asked = new List<string?>(room);
     }
 
     public void Add(WindowFrame frame)
     {
         _frames.Add(frame);
         _boardStands.Add(BoardStands());
+        _asked.Add(PanelTour.TakeAsked());
     }
 
     // Whether a level's board was wholly placed once the frame was done: the frames before it build the board.
@@ -53,7 +56,7 @@ internal sealed class FrameTimesFile
         {
             var f = _frames[i];
             text.Append(string.Create(CultureInfo.InvariantCulture,
-                $"{f.Start:R},{f.WorkSeconds:R},{f.Bytes},{f.DrawBytes},{f.Scene},{f.SceneLoads},{f.Collections},{(_boardStands[i] ? 1 : 0)}\n"));
+                $"{f.Start:R},{f.WorkSeconds:R},{f.Bytes},{f.DrawBytes},{f.Scene},{f.SceneLoads},{f.Collections},{(_boardStands[i] ? 1 : 0)},{_asked[i]}\n"));
         }
         try
         {

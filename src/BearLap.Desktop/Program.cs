@@ -57,7 +57,9 @@ public static class Program
             Application.UrlOpener = static url => AppLinks.All.Contains(url) && SystemBrowser.Open(url);
             string start = GameScenes.StartScene;
             SceneManagerControl.developerKeys = options.DeveloperKeys;
-            if (options.Level.HasValue) StartLevelOption.Arm(options.Level.Value);
+            // The tour taps play itself once the home screen's panels are done.
+            if (options.Level.HasValue) StartLevelOption.Arm(options.Level.Value, openLevel: !options.Panels);
+            if (options.Panels) PanelTour.Arm();
             if (options.Store) OpenStoreAfterBoot();
             var autoplay = options.Autoplay ? new Autoplay() : null;
             if (autoplay != null) host.InjectedPointer = autoplay.Next;

@@ -85,6 +85,32 @@ public class SettingsPanelTests : BackendTestBase
     }
 
     [Fact]
+    public void Opening_the_panel_shows_the_saved_settings_without_writing_them_again()
+    {
+        Dm.gamePref!.masterVol = 0.3f;
+        Dm.gamePref.musicVol = 0.6f;
+        Dm.gamePref.hapticEnabled = false;
+        Dm.SaveUserSettingsToFile();
+        var scene = StartLevel();
+        File.Delete(Dm.UserSettingsPath);
+
+        var panel = OpenSettings(scene);
+        Assert.Equal(0.3f, panel.sfxSlider!.value);
+        Assert.Equal(0.6f, panel.musicSlider!.value);
+        Assert.False(panel.hapticSwitch!.isOn);
+        // The mixer takes the saved volumes all the same.
+        var mixer = Resources.Load<AudioMixer>(GameMixer.Path)!;
+        Assert.True(mixer.GetFloat("MusicVolume", out var musicDb));
+        Assert.Equal(panel.LinearToDb(0.6f), musicDb, 3);
+        Assert.False(File.Exists(Dm.UserSettingsPath));
+
+        // A change by the player is saved at once, as before.
+        OnMain(() => panel.musicSlider.value = 0.9f);
+        Assert.Equal(0.9f, Dm.LoadUserSettingsFromFile()!.musicVol);
+        Assert.Equal(0.3f, Dm.LoadUserSettingsFromFile()!.masterVol);
+    }
+
+    [Fact]
     public void Tapping_the_haptics_switch_toggles_it_saves_it_and_redraws_it()
     {
         Dm.gamePref!.hapticEnabled = true;

@@ -58,6 +58,8 @@ public static class ArtPaintAhead
         Parallel.Invoke(GameArt.PaintOptions, Guarded(ReadyLevelReader), Guarded(Home), Guarded(LevelBoard), Guarded(LevelPieces),
             Guarded(() => _ = GameArt.BearAtlas), Guarded(() => _ = GameArt.BearLeashAtlas), Guarded(() => _ = GameArt.CarrierCardAtlas),
             Guarded(() => _ = GameArt.HdBear(false)), Guarded(() => _ = GameArt.HdBear(true)));
+        // Then the pop-up panels' pictures: those are wanted only once a panel opens, later than the scenes.
+        Parallel.Invoke(GameArt.PaintOptions, Guarded(StorePictures), Guarded(PanelPictures), Guarded(NoRoomClip), Guarded(FeatureIntros));
         await compiling.ConfigureAwait(false);
     }
 
@@ -93,7 +95,54 @@ public static class ArtPaintAhead
         Upload(GameArt.WhiteSquare());
     }
 
-    private static void Upload(Sprite sprite) => TexturePreload.Request(sprite.texture);
+    private static void Upload(Sprite sprite)
+    {
+        Uploaded.TryAdd(sprite.texture, 0);
+        TexturePreload.Request(sprite.texture);
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Texture2D, byte> Uploaded = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Whether this picture was painted here and sent ahead to the GPU (once the painting has run).</summary>
+    internal static bool PaintedAhead(Texture2D texture) => Uploaded.ContainsKey(texture);
+
+    /// <summary>
+    /// The store's gold packs, power-up icons, heart and ad-free badge: painted at the store's first
+    /// opening they made it one frame of a twentieth of a second and more.
+    /// </summary>
+    private static void StorePictures()
+    {
+        for (int i = 0; i < StoreArt.GoldStackCount; i++) Upload(GameArt.GoldStack(i));
+        foreach (var type in PowerupGoldSellPanelTemplates.Types) Upload(PowerUpIconArt.Icon(type));
+        Upload(PowerUpIconArt.Heart());
+        Upload(PowerUpIconArt.NoAds());
+    }
+
+    /// <summary>The pictures of the other pop-up panels (lives, offline, power-up purchase, level end).</summary>
+    private static void PanelPictures()
+    {
+        Upload(PanelArt.VideoAdMark());
+        Upload(PanelArt.NoConnection());
+        Upload(PowerupArt.SunShaft());
+        Upload(PowerupArt.ButtonFace());
+        Upload(PowerupArt.CountBadge());
+        Upload(PowerupArt.AddBadge());
+        foreach (var type in PowerupGoldSellPanelTemplates.Types) Upload(PowerupArt.Icon(type));
+        Upload(GameArt.Lock());
+    }
+
+    /// <summary>The no-room panel's clip: two dozen frames of the board's pictures, a fifth of a second to paint.</summary>
+    private static void NoRoomClip()
+    {
+        foreach (var frame in NoRoomTutorialArt.Frames) Upload(frame);
+    }
+
+    /// <summary>The board features' introduction pictures, each a small board of its own.</summary>
+    private static void FeatureIntros()
+    {
+        foreach (var feature in Enum.GetValues<IN_GAME_FEATURE>())
+            if (LevelLoader.FeatureIntroPath(feature) != null) Upload(FeatureIntroArt.Picture(feature));
+    }
 
     private static void LevelBoard()
     {

@@ -18,8 +18,12 @@ public static class StartLevelOption
     /// </summary>
     public const int HomeFramesBeforeLevel = 10;
 
-    /// <summary>Arms the option for this run; call before the first scene loads.</summary>
-    public static void Arm(int level)
+    /// <summary>
+    /// Arms the option for this run; call before the first scene loads. Without
+    /// <paramref name="openLevel"/> only the progress is raised, and the level opens from the home
+    /// screen's play button as usual.
+    /// </summary>
+    public static void Arm(int level, bool openLevel = true)
     {
         if (level < 1) throw new ArgumentOutOfRangeException(nameof(level), "levels start at 1");
         PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, level);
@@ -38,7 +42,7 @@ public static class StartLevelOption
             }
             PlayerPrefs.SetInt(PreferenceKeys.CurrentLevel, level);
             // Part of the home scene: if the home screen goes elsewhere first, the level is not forced on it.
-            new GameObject("StartLevelOption").AddComponent<OpenLevelAfterHome>().level = level;
+            if (openLevel) new GameObject("StartLevelOption").AddComponent<OpenLevelAfterHome>().level = level;
         }
         SceneManager.sceneLoaded += OnLoaded;
     }

@@ -77,16 +77,28 @@ public class SettingsPanelControl : Behaviour
     public void init()
     {
         // Setting a control runs its bound operation, which writes that control's value back, so
-        // all three saved values are read before any control is touched.
+        // all three saved values are read before any control is touched. A control that takes the
+        // saved value as it is saves nothing: three writes of the settings file, for values already
+        // in it, were most of the cost of the panel's first opening.
         var pref = GamePref;
         float sfx = pref?.masterVol ?? 1f;
         float music = pref?.musicVol ?? 1f;
         bool haptic = pref?.hapticEnabled ?? true;
-        if (sfxSlider != null) sfxSlider.value = sfx;
-        if (musicSlider != null) musicSlider.value = music;
-        if (hapticSwitch != null) hapticSwitch.set(haptic);
+        _loadingControls = true;
+        try
+        {
+            if (sfxSlider != null) sfxSlider.value = sfx;
+            if (musicSlider != null) musicSlider.value = music;
+            if (hapticSwitch != null) hapticSwitch.set(haptic);
+        }
+        finally
+        {
+            _loadingControls = false;
+        }
         if (InGameButtonsContent != null) InGameButtonsContent.SetActive(FindObjectOfType<SceneManagerControl>() != null);
     }
+
+    private bool _loadingControls;
 
     private static GamePrefMetaData? GamePref => IsAlive(DataManager.instance) ? DataManager.instance.gamePref : null;
 
@@ -94,7 +106,7 @@ public class SettingsPanelControl : Behaviour
     {
         mixer?.SetFloat(GameMixer.SoundFxVolume, LinearToDb(value));
         var pref = GamePref;
-        if (pref == null) return;
+        if (pref == null || (_loadingControls && pref.masterVol == value)) return;
         pref.masterVol = value;
         SaveSettings(pref);
     }
@@ -103,7 +115,7 @@ public class SettingsPanelControl : Behaviour
     {
         mixer?.SetFloat(GameMixer.MusicVolume, LinearToDb(value));
         var pref = GamePref;
-        if (pref == null) return;
+        if (pref == null || (_loadingControls && pref.musicVol == value)) return;
         pref.musicVol = value;
         SaveSettings(pref);
     }
@@ -111,7 +123,7 @@ public class SettingsPanelControl : Behaviour
     public void updateHaptic(bool isOn)
     {
         var pref = GamePref;
-        if (pref == null) return;
+        if (pref == null || (_loadingControls && pref.hapticEnabled == isOn)) return;
         pref.hapticEnabled = isOn;
         SaveSettings(pref);
     }
