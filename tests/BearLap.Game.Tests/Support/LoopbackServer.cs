@@ -128,7 +128,10 @@ public sealed class LoopbackServer : IDisposable
             catch (Exception) when (_stop.IsCancellationRequested)
             {
             }
-            catch (IOException)
+            // A client that hung up before or while it was answered (a timed-out request, a test that
+            // ended) is no fault of the server's; its failure must not surface later as an
+            // unobserved task.
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException or InvalidOperationException)
             {
             }
         }
