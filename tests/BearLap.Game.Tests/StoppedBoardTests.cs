@@ -58,30 +58,24 @@ public class StoppedBoardTests : IDisposable
         // A bear can go: however long the player waits, nothing opens.
         Host.StepSeconds(3f);
         Assert.False(panel.activeSelf);
-        var red = scene.bears.Single(b => b.bearTable.colorIndex == 0 && !b.bearTable.isLocked);
-        Host.Tap(red.gameObject);
-        Host.Step(2);
-        Assert.IsType<CarrierCardControl>(red.currentCarrier);
-        while (EngineObject.IsAlive(red))
+        // Each bear rides its lap and spends its bullet; while one is out the board has not stopped.
+        void SendAndRideOut(BearControl bear, string what)
         {
-            Assert.False(panel.activeSelf, "the panel opened while a bear was out");
-            Host.Step(3);
-            Assert.True(Time.time < 30f, "the red bear never left");
+            Host.Tap(bear.gameObject);
+            Host.Step(2);
+            Assert.IsType<CarrierCardControl>(bear.currentCarrier);
+            while (EngineObject.IsAlive(bear))
+            {
+                Assert.False(panel.activeSelf, "the panel opened while a bear was out");
+                Host.Step(3);
+                Assert.True(Time.time < 30f, $"the {what} bear never left");
+            }
         }
+        SendAndRideOut(scene.bears.Single(b => b.bearTable.colorIndex == 0 && !b.bearTable.isLocked), "red");
         var blue = scene.bears.Single(b => b.bearTable.colorIndex == 1);
         Host.WaitUntil(() => blue.headerIndex == 1 && blue.rowIndex == 0 && scene.AnyBearCanMove(), 3f);
         Assert.False(panel.activeSelf);
-        Host.Tap(blue.gameObject);
-        Host.Step(2);
-        Assert.IsType<CarrierCardControl>(blue.currentCarrier);
-
-        // It rides its lap and spends its bullet; while it is out the board has not stopped.
-        while (EngineObject.IsAlive(blue))
-        {
-            Assert.False(panel.activeSelf, "the panel opened while a bear was out");
-            Host.Step(3);
-            Assert.True(Time.time < 30f, "the blue bear never left");
-        }
+        SendAndRideOut(blue, "blue");
         float stopped = Time.time;
         Host.WaitUntil(() => panel.activeSelf, 5f);
         float waited = Time.time - stopped;
