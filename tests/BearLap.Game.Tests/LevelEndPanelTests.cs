@@ -329,20 +329,34 @@ public class LevelEndPanelTests : BackendTestBase
         Assert.NotSame(first, screen.sprite);
     }
 
-    [Fact]
-    public void No_room_shows_the_gold_bought_in_the_store_it_opened()
+    [Theory]
+    [InlineData("no room")]
+    [InlineData("next bears locked")]
+    public void A_panel_that_sells_for_gold_shows_the_gold_bought_in_the_store_it_opened(string which)
     {
         Dm.data.goldAmount = 100;
-        _scene.showNoMoreRoomOnSubsPanel();
+        Component panel;
+        if (which == "no room")
+        {
+            _scene.showNoMoreRoomOnSubsPanel();
+            panel = NoRoom;
+        }
+        else
+        {
+            OpenShuffleAt(Level);
+            Dm.data.poCount3 = 0;
+            _scene.showNextBearsAreLockedPanel();
+            panel = Locked;
+        }
         Host.Step(1);
-        Press(NoRoom, "BuyButton");
+        Press(panel, "BuyButton");
         Host.Step(2);
         Assert.NotNull(EngineObject.FindObjectOfType<StorePanelControl>());
         // A gold pack bought there: the store grants it and reports the success.
         Dm.data.goldAmount += 1000;
         Purchaser.OnPurchaseOperationSuccess!();
         Host.Step(1);
-        Assert.Equal("1100", Text(NoRoom, "GoldText"));
+        Assert.Equal("1100", Text(panel, "GoldText"));
         Assert.Equal("1100", _scene.goldAmountText!.text);
     }
 

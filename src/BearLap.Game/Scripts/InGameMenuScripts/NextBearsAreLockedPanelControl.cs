@@ -30,20 +30,34 @@ public class NextBearsAreLockedPanelControl : Behaviour
         OffersShuffle = ShuffleCanHelp();
         if (shuffleOffer != null) shuffleOffer.SetActive(OffersShuffle);
         if (noShuffleOffer != null) noShuffleOffer.SetActive(!OffersShuffle);
-        if (userGoldAmountText != null) userGoldAmountText.text = N(dm.data.goldAmount);
+        // Gold bought in the store opened from this panel shows here as well as in the header.
+        Purchaser.OnPurchaseOperationSuccess -= RefreshGoldText;
+        Purchaser.OnPurchaseOperationSuccess += RefreshGoldText;
+        RefreshGoldText();
         if (priceText != null) priceText.text = N(Price);
         bool noCharge = dm.data.poCount3 <= 0;
         if (buyButton != null) buyButton.SetActive(OffersShuffle && noCharge);
         if (shuffleButton != null) shuffleButton.SetActive(OffersShuffle && !noCharge);
     }
 
+    /// <summary>Shows the gold the player owns now.</summary>
+    public void RefreshGoldText()
+    {
+        if (userGoldAmountText != null && IsAlive(DataManager.instance)) userGoldAmountText.text = N(DataManager.instance.data.goldAmount);
+    }
+
     protected override void OnDisable()
     {
+        Purchaser.OnPurchaseOperationSuccess -= RefreshGoldText;
         TimeScaleHold.Release(this);
         BearTouchEventControl.isEnabled = true;
     }
 
-    protected override void OnDestroy() => TimeScaleHold.Release(this);
+    protected override void OnDestroy()
+    {
+        Purchaser.OnPurchaseOperationSuccess -= RefreshGoldText;
+        TimeScaleHold.Release(this);
+    }
 
     /// <summary>The gold price of one purchase of shuffle charges.</summary>
     public static int Price => DataManager.instance.gamePref?.po3GoldPrice ?? 0;
@@ -57,7 +71,7 @@ public class NextBearsAreLockedPanelControl : Behaviour
         if (!IsAlive(powerupButtonControl)) return false;
         var pref = IsAlive(DataManager.instance) ? DataManager.instance.gamePref : null;
         int unlock = pref?.getPowerupUnlockLevel(PowerupType.SUFFLE_BEAR) ?? -1;
-        if (PlayerPrefs.GetInt("CurrentLevel", 1) < unlock) return false;
+        if (PlayerPrefs.GetInt(PreferenceKeys.CurrentLevel, 1) < unlock) return false;
         if (!IsAlive(sceneManager)) return true;
         foreach (var b in sceneManager!.bears)
             if (IsAlive(b) && !b.isDead && !b.wasInTheRay && !b.bearTable.isLocked && b.rowIndex >= 1 && b.rowIndex <= ShufflePowerupControl.DeepestRow)
