@@ -146,7 +146,7 @@ public static class InGameEndPanels
         film.screen = screen.GetComponent<Image>();
 
         var line = Box(card, "LineBox", new Vector2(780, 130), new Vector2(0, -235), GameArt.Panel(), Plate);
-        Label(line, "Line", "NO_ROOM_LINE", 42f, Vector2.Zero, new Vector2(740, 110), DarkInk);
+        Label(line, "Line", "NO_ROOM_LINE", 42f, Vector2.Zero, new Vector2(LineWidth, 110), DarkInk);
 
         var buy = Box(card, "BuyButton", new Vector2(480, 150), new Vector2(0, -410), GameArt.Button(), Green);
         Picture(buy, "Coin", PowerupArt.Coin(), new Vector2(90, 90), new Vector2(-130, 0));
@@ -174,7 +174,7 @@ public static class InGameEndPanels
         Picture(offer, "Lock", GameArt.Lock(), new Vector2(180, 180), new Vector2(-150, 140));
         Picture(offer, "Shuffle", PowerupArt.Icon(PowerupType.SUFFLE_BEAR), new Vector2(210, 210), new Vector2(130, 140));
         var line = Box(offer, "LineBox", new Vector2(780, 130), new Vector2(0, -40), GameArt.Panel(), Plate);
-        Label(line, "Line", "LOCKED_LINE", 42f, Vector2.Zero, new Vector2(740, 110), DarkInk);
+        Label(line, "Line", "LOCKED_LINE", 42f, Vector2.Zero, new Vector2(LineWidth, 110), DarkInk);
         var gold = Box(offer, "Gold", new Vector2(300, 90), new Vector2(0, 300), GameArt.Panel(), Gold);
         Picture(gold, "Coin", PowerupArt.Coin(), new Vector2(70, 70), new Vector2(-105, 0));
         control.userGoldAmountText = Label(gold, "GoldText", "", 48f, new Vector2(30, 0), new Vector2(220, 80), new Color(0.3f, 0.2f, 0.05f), localized: false);
@@ -196,7 +196,7 @@ public static class InGameEndPanels
         control.noShuffleOffer = stopped.gameObject;
         Picture(stopped, "Lock", GameArt.Lock(), new Vector2(200, 200), new Vector2(0, 140));
         var stoppedLine = Box(stopped, "LineBox", new Vector2(780, 130), new Vector2(0, -40), GameArt.Panel(), Plate);
-        Label(stoppedLine, "Line", "LOCKED_STOPPED_LINE", 42f, Vector2.Zero, new Vector2(740, 110), DarkInk);
+        Label(stoppedLine, "Line", "LOCKED_STOPPED_LINE", 42f, Vector2.Zero, new Vector2(LineWidth, 110), DarkInk);
         var go = Box(stopped, "ContinueButton", new Vector2(480, 150), new Vector2(0, -260), GameArt.Button(), Blue);
         Label(go, "Label", "Continue", 64f, Vector2.Zero, new Vector2(460, 120), Color.white);
         go.gameObject.AddComponent<Button>().onClick.AddListener(control.OnCloseButtonClicked);
@@ -252,6 +252,9 @@ public static class InGameEndPanels
         Label(close, "X", "", 64f, Vector2.Zero, new Vector2(100, 100), Color.white, localized: false).text = "X";
         return close.gameObject.AddComponent<Button>();
     }
+
+    // A panel's one-line hint sits on a pill with round ends: its text keeps clear of them.
+    private const float LineWidth = 660f;
 
     private static Text Label(RectTransform parent, string name, string key, float size, Vector2 at, Vector2 box, Color color, bool localized = true) =>
         PowerupGoldSellPanelTemplates.Label(parent, name, key, size, at, box, color, localized);
