@@ -112,6 +112,27 @@ public class BootSequenceTests : BackendTestBase
     }
 
     [Fact]
+    public void A_first_launch_closed_before_its_start_is_still_a_first_launch_the_next_time()
+    {
+        // Closed within the boot's first second: the quit saved the empty record the launch began with.
+        Assert.True(Dm.isFirstLaunch);
+        Dm.SaveUserData();
+        Dm.LoadUserData();
+        Assert.True(Dm.isFirstLaunch);
+        StartGame();
+        RunToHomeScene();
+        Assert.Equal((80, 5), (Dm.data.goldAmount, Dm.data.healthAmount));
+
+        // A player who has played keeps their record, even with no gold and no lives left.
+        Dm.data.goldAmount = 0;
+        Dm.data.healthAmount = 0;
+        Dm.data.totalPlayCount = 1;
+        Dm.SaveUserData();
+        Dm.LoadUserData();
+        Assert.False(Dm.isFirstLaunch);
+    }
+
+    [Fact]
     public void A_later_launch_without_a_server_answer_keeps_the_saved_progress()
     {
         Dm.data.goldAmount = 321;

@@ -167,7 +167,8 @@ public class SaveFileTests : IDisposable
                 ("completedTransactions", NrbfBytes.SystemClass, NrbfRecordWriter.StringListClassName))
             .Null().Null().End().ToArray());
         dm.LoadUserData();
-        Assert.False(dm.isFirstLaunch);
+        // Nothing in it was ever given or played: the record of a first launch closed too early.
+        Assert.True(dm.isFirstLaunch);
         Assert.Equal("", dm.data.supportId);
         Assert.Empty(dm.data.completedTransactions);
     }

@@ -83,7 +83,7 @@ public static class HomePreviewBuilder
         var nextLabels = RectTransform.Create("NextLevelLabels", uiParent, new Vector2(NextBoxSize.X * UnitsPerWorld, NextBoxSize.Y * UnitsPerWorld), OnCanvas(0f, NextBoxCentre.Y));
         loader.nextLevelPreviewText = UiText(nextLabels, "NextLevelPreviewText", 52f, new Vector2(-120, 0), new Vector2(200, 90));
         loader.nextLevelPreviewText.color = new Color(0.2f, 0.25f, 0.4f);
-        loader.nextLevelDifficultyText = UiText(nextLabels, "NextLevelDifficultyText", 40f, new Vector2(90, 0), new Vector2(260, 90));
+        loader.nextLevelDifficultyText = UiText(nextLabels, "NextLevelDifficultyText", 40f, new Vector2(70, 0), new Vector2(260, 90));
         var follower = next.AddComponent<LinkedDestroyControl>();
         follower.other = nextLabels.gameObject;
         loader.nextLevelBoxObj = next;

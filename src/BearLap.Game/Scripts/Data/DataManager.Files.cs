@@ -67,7 +67,11 @@ public partial class DataManager
             loaded.supportId ??= "";
             loaded.completedTransactions ??= new List<string>();
             data = loaded;
-            isFirstLaunch = false;
+            // A first launch closed before the start-up gave the player their gold and lives saves
+            // the empty record it began with; taken as it is, that player would start with nothing.
+            isFirstLaunch = NeverStarted(loaded);
+            if (isFirstLaunch)
+                Debug.Log("[DataManager] The saved record was never given its start (a first launch cut short): this is still a first launch.");
             return data;
         }
         catch (Exception e)
@@ -78,6 +82,17 @@ public partial class DataManager
             return CreateEmptyUserData();
         }
     }
+
+    /// <summary>
+    /// The record a first launch begins with, before the start-up gives the player their gold: no
+    /// gold, nothing played, passed, bought or held. (Its lives are full and their clock runs.) A
+    /// player who has played, or spent their gold, always differs from it.
+    /// </summary>
+    internal static bool NeverStarted(UserData d) =>
+        d.goldAmount == 0 && d.passedLevel == 0 && d.totalPlayCount == 0 && d.totalPlayTime == 0
+        && d.InfHealthTime == 0 && !d.hasNoAds
+        && d.poCount1 == 0 && d.poCount2 == 0 && d.poCount3 == 0 && d.poCount4 == 0 && d.poCount5 == 0
+        && (d.completedTransactions == null || d.completedTransactions.Count == 0);
 
     internal void LoadAuth()
     {
