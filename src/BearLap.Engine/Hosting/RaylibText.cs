@@ -53,7 +53,8 @@ internal sealed unsafe class RaylibText : IDisposable
     /// Reads the advance of each glyph from a font file at a size in pixels, with no window: what
     /// <see cref="TextMetrics"/> measures a headless run's texts with.
     /// </summary>
-    internal static void ReadAdvances(byte[] file, int sizePx, int[] codepoints, Dictionary<int, float> into)
+    internal static void ReadAdvances(byte[] file, int sizePx, int[] codepoints, Dictionary<int, float> into,
+        Dictionary<int, float>? inkHeights = null)
     {
         fixed (byte* data = file)
         fixed (int* cps = codepoints)
@@ -65,6 +66,8 @@ internal sealed unsafe class RaylibText : IDisposable
                 var g = glyphs[i];
                 // Measured as the window's font measures: the advance, or the glyph's width past its offset.
                 into[g.Value] = g.AdvanceX > 0 ? g.AdvanceX : g.Image.Width + g.OffsetX;
+                // The glyph's bitmap is cut to its ink: its height is how tall the letter is drawn.
+                if (inkHeights != null) inkHeights[g.Value] = g.Image.Height;
             }
             RL.UnloadFontData(glyphs, codepoints.Length);
         }

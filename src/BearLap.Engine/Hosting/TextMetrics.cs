@@ -10,6 +10,7 @@ public static class TextMetrics
     private const int BaseSize = 64;
     private static Dictionary<int, float>? _advances;
     private static float _fallback;
+    private static Dictionary<int, float>? _inkHeights;
 
     /// <summary>Width in pixels of one line of visible text at a size in pixels, as the window measures it.</summary>
     public static float LineWidth(string line, float sizePx)
@@ -25,6 +26,24 @@ public static class TextMetrics
             count++;
         }
         return width * sizePx / BaseSize + (count - 1) * TextBlock.Spacing(sizePx);
+    }
+
+    /// <summary>
+    /// How tall the digits are drawn (their ink, from the baseline to the top of the tallest digit) in
+    /// a line of <paramref name="sizePx"/> pixels: what a reader sees as the size of a number, smaller
+    /// than the line, which holds room for accents and descenders. A glyph's bitmap takes a soft pixel
+    /// past its ink at either end; one of them is not counted.
+    /// </summary>
+    public static float DigitHeight(float sizePx)
+    {
+        Advances();
+        float tallest = 0;
+        if (_inkHeights != null)
+            for (int c = '0'; c <= '9'; c++)
+                if (_inkHeights.TryGetValue(c, out var h)) tallest = MathF.Max(tallest, h - 1f);
+        // Without the font file the digits count as on the short side, so a check errs towards "too small".
+        if (tallest <= 0) tallest = BaseSize * 0.6f;
+        return tallest * sizePx / BaseSize;
     }
 
     /// <summary>
@@ -53,9 +72,10 @@ public static class TextMetrics
     {
         if (_advances != null) return _advances;
         var map = new Dictionary<int, float>();
+        var heights = new Dictionary<int, float>();
         var path = Path.Combine(Resources.AssetsRoot, RaylibText.FontFile);
         var cps = RaylibText.Codepoints();
-        if (BoundedFile.IsRegularFile(path)) RaylibText.ReadAdvances(BoundedFile.ReadAllBytes(path, Resources.MaxFileBytes), BaseSize, cps, map);
+        if (BoundedFile.IsRegularFile(path)) RaylibText.ReadAdvances(BoundedFile.ReadAllBytes(path, Resources.MaxFileBytes), BaseSize, cps, map, heights);
         _fallback = map.TryGetValue('?', out var q) ? q : BaseSize * 0.6f;
         // Without the font file every character counts as a broad one, so a check errs on the side of "too long";
         // that stand-in is not kept, so a later call that can reach the font (another assets folder) measures truly.
@@ -64,6 +84,7 @@ public static class TextMetrics
             foreach (var cp in cps) map[cp] = BaseSize * 0.7f;
             return map;
         }
+        _inkHeights = heights;
         return _advances = map;
     }
 }

@@ -92,6 +92,7 @@ public static class InGameSceneBuilder
         var fit = camGo.AddComponent<LevelViewFit>();
         fit.cam = cam;
         fit.frontContent = FrontContent;
+        fit.countLineHeight = BearTemplate.CountFontSize;
         fit.topInset = InGameHeader.HeaderHeight + InGameHeader.ViewGap;
         fit.bottomInset = InGamePowerupBar.PanelHeight + InGameHeader.ViewGap;
 

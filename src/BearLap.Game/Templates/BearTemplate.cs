@@ -14,6 +14,9 @@ public static class BearTemplate
     /// <summary>Narrows the leash sprites across their length.</summary>
     public const float LeashWidthScale = 0.2f;
 
+    /// <summary>The line height of a standing bear's bullet count, in world units, before the view scales it.</summary>
+    public const float CountFontSize = 0.23f;
+
     public static void Register() => Resources.RegisterTemplate(Path, Build);
 
     public static GameObject Build()
@@ -61,7 +64,7 @@ public static class BearTemplate
         var canvas = Child(root, "BulletCanvas");
         canvas.transform.localPosition = new Vector3(0f, -0.19f, 0f);
         var text = canvas.AddComponent<TextMesh>();
-        text.fontSize = 0.23f;
+        text.fontSize = CountFontSize;
         text.outlineColor = BulletRim;
         text.outlineWidth = 0.09f;
         bear.disableColor = NotReadyCount;

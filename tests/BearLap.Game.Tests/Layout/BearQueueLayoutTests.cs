@@ -8,8 +8,15 @@ namespace BearLap.Game.Tests.Layout;
 /// </summary>
 public sealed class BearQueueLayoutTests : IDisposable
 {
-    /// <summary>The smallest bullet count a player is asked to read in the default window, in pixels of its line.</summary>
-    public const float SmallestCountPixels = 11f;
+    /// <summary>
+    /// The smallest drawn height of a bullet count's digits, in window pixels, per window size: what a
+    /// player reads as the size of the number (the digits' ink, not the text's line, which is taller).
+    /// 11 px in the default window and the other portrait ones; the landscape window, which draws the
+    /// whole board and queue in its height, keeps the floor its narrow column allows.
+    /// </summary>
+    public static float SmallestCountDigits(int width, int height) => width > height ? LandscapeCountDigits : 11f;
+
+    public const float LandscapeCountDigits = 7f;
 
     private readonly BoardFixture _f = new();
 
@@ -31,15 +38,17 @@ public sealed class BearQueueLayoutTests : IDisposable
         _f.Host.SetScreenSize(width, height);
         var controller = StartAtRest(level);
         AssertEveryBearInBand(controller, $"level {level} at {width}x{height}");
-        if ((width, height) == (540, 960))
-        {
-            foreach (var bear in controller.bears)
-            {
-                float px = LayoutCheck.TextPixels(bear.bulletText!);
-                Assert.True(px >= SmallestCountPixels,
-                    $"level {level}: the bullet count of the bear in column {bear.headerIndex}, row {bear.rowIndex} is {px:0.0} px high");
-            }
-        }
+        AssertCountsReadable(controller, SmallestCountDigits(width, height), $"level {level} at {width}x{height}");
+    }
+
+    [Fact]
+    public void Digits_are_measured_from_the_game_font()
+    {
+        // The bold face's digits stand at about five eighths of its line; a stand-in ratio would
+        // measure every count alike and hide a font that failed to load.
+        float digits = TextMetrics.DigitHeight(100f);
+        Assert.InRange(digits, 62f, 66f);
+        Assert.Equal(digits * 0.5f, TextMetrics.DigitHeight(50f), 3);
     }
 
     public static TheoryData<int, int, int, int> Resizes => new()
@@ -63,6 +72,7 @@ public sealed class BearQueueLayoutTests : IDisposable
         _f.Host.SetScreenSize(fromW, fromH);
         _f.Host.Step(2);
         AssertEveryBearInBand(controller, $"level {level} resized back to {fromW}x{fromH}");
+        AssertCountsReadable(controller, SmallestCountDigits(fromW, fromH), $"level {level} resized back to {fromW}x{fromH}");
     }
 
     private SceneManagerControl StartAtRest(int level)
@@ -75,6 +85,30 @@ public sealed class BearQueueLayoutTests : IDisposable
         Assert.Equal(loader.GetCurrentLevel()!.bears.Count, controller.bears.Count);
         Assert.All(controller.bears, b => Assert.False(b.wasInTheRay));
         return controller;
+    }
+
+    /// <summary>
+    /// Every shown count's digits are drawn at least <paramref name="smallest"/> px high, and no count
+    /// touches a neighbour's: a count grown to be read stays on its own bear.
+    /// </summary>
+    private static void AssertCountsReadable(SceneManagerControl controller, float smallest, string where)
+    {
+        var shown = new List<(BearControl Bear, Rect At)>();
+        foreach (var bear in controller.bears)
+        {
+            var count = bear.bulletText!;
+            if (LayoutCheck.TextBounds(count) is not { } at) continue;
+            float px = LayoutCheck.DigitPixels(count);
+            Assert.True(px >= smallest,
+                $"{where}: the digits of the bullet count of the bear in column {bear.headerIndex}, row {bear.rowIndex} are {px:0.0} px high, under {smallest} px");
+            foreach (var (other, near) in shown)
+            {
+                bool apart = at.xMax <= near.xMin || near.xMax <= at.xMin || at.yMax <= near.yMin || near.yMax <= at.yMin;
+                Assert.True(apart,
+                    $"{where}: the counts of the bears in column {bear.headerIndex} row {bear.rowIndex} and column {other.headerIndex} row {other.rowIndex} overlap");
+            }
+            shown.Add((bear, at));
+        }
     }
 
     private static void AssertEveryBearInBand(SceneManagerControl controller, string where)

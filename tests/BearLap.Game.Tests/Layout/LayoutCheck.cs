@@ -201,8 +201,11 @@ public static class LayoutCheck
         return tm.fontSize * MathF.Abs(tm.transform.lossyScale.Y) * Screen.height / (2f * cam.orthographicSize);
     }
 
+    /// <summary>How tall the digits of a world text are drawn in the window, in pixels: their ink, not the line.</summary>
+    public static float DigitPixels(TextMesh tm) => TextMetrics.DigitHeight(TextPixels(tm));
+
     /// <summary>The block a shown world text takes in the window, its rim included; a single line, as counts are.</summary>
-    private static Rect? TextBounds(TextMesh tm)
+    public static Rect? TextBounds(TextMesh tm)
     {
         if (!tm.isVisible || tm.color.a <= 0.02f || string.IsNullOrWhiteSpace(tm.text)) return null;
         float size = TextPixels(tm);

@@ -18,7 +18,7 @@ public partial class BearControl
         }
 
         spriteTrans.localScale = b == 0 ? hdSpriteScale : normalSpriteScale;
-        canvasTrans.localScale = b == 0 ? hdCanvasScale : normalCanvasScale;
+        canvasTrans.localScale = b == 0 ? StandingCountScale() : normalCanvasScale;
 
         if (b == curRotAngle) return;
         curRotAngle = b;
@@ -30,6 +30,14 @@ public partial class BearControl
         var table = spriteContainer == null ? null
             : isConnectedToOtherBear ? spriteContainer.allBearLeashSprites : spriteContainer.allBearSprites;
         if (table != null && b < table.Length) renderer.sprite = table[b];
+    }
+
+    /// <summary>The count's scale on a standing bear: its own, grown as far as the view asks for it to stay readable.</summary>
+    private Vector3 StandingCountScale()
+    {
+        var fit = IsAlive(sceneManager) ? sceneManager!.viewFit : null;
+        float s = IsAlive(fit) ? fit!.countScale : 1f;
+        return new Vector3(hdCanvasScale.X * s, hdCanvasScale.Y * s, hdCanvasScale.Z);
     }
 
     public void applyFireBrick()

@@ -41,6 +41,27 @@ public class LevelViewFit : Behaviour
 
     private int _lastWidth, _lastHeight;
 
+    /// <summary>
+    /// How tall the digits of a standing bear's bullet count are drawn at the least, in window pixels:
+    /// a pixel over the 11 a player is asked to read, as the digits' edges are drawn soft.
+    /// </summary>
+    public const float SmallestCountDigits = 12f;
+
+    /// <summary>The most of the row spacing a count's line may take, so the counts of neighbouring rows keep clear of each other.</summary>
+    public const float CountRowShare = 0.56f;
+
+    /// <summary>A standing bear's bullet count's line height at its own size, in world units (0: counts are not scaled).</summary>
+    public float countLineHeight;
+
+    private float _rowSpacing;
+
+    /// <summary>
+    /// How much a standing bear's bullet count is scaled up from its own size: when the view shrinks
+    /// the bears to fit a long queue, the count grows back towards a readable size, as far as its row
+    /// leaves room. The bears themselves keep their places and size.
+    /// </summary>
+    public float countScale { get; private set; } = 1f;
+
     /// <summary>Where the camera rests with the content fitted.</summary>
     public Vector3 restPosition { get; private set; }
 
@@ -52,7 +73,8 @@ public class LevelViewFit : Behaviour
     /// <summary>Keeps <paramref name="rows"/> rows, <paramref name="spacing"/> apart, in view below the front content, and fits the camera.</summary>
     public void ShowRows(int rows, float spacing)
     {
-        float below = (Math.Clamp(rows, FewestRowsFitted, MostRowsFitted) - 1) * MathF.Max(0f, spacing);
+        _rowSpacing = MathF.Max(0f, spacing);
+        float below = (Math.Clamp(rows, FewestRowsFitted, MostRowsFitted) - 1) * _rowSpacing;
         var f = frontContent;
         content = new Rect(f.xMin, f.yMin - below, f.width, f.height + below);
         Fit();
@@ -68,6 +90,7 @@ public class LevelViewFit : Behaviour
         position.Z = cam.transform.position.Z;
         cam.transform.position = position;
         restPosition = position;
+        countScale = CountScale(Screen.height / (2f * size));
         foreach (var (target, offset) in cameraTargets)
             if (IsAlive(target)) target.position = new Vector3(position.X + offset.X, position.Y + offset.Y, target.position.Z);
 
@@ -79,6 +102,16 @@ public class LevelViewFit : Behaviour
             sheet.transform.localScale = new Vector3((viewW + 2 * SheetMargin) / s.X, (viewH + 2 * SheetMargin) / s.Y, 1f);
             sheet.transform.position = new Vector3(position.X, position.Y, sheet.transform.position.Z);
         }
+    }
+
+    /// <summary>The count scale for a view drawing <paramref name="pixelsPerUnit"/> window pixels per world unit.</summary>
+    public float CountScale(float pixelsPerUnit)
+    {
+        if (countLineHeight <= 0 || pixelsPerUnit <= 0) return 1f;
+        float digits = TextMetrics.DigitHeight(countLineHeight * pixelsPerUnit);
+        if (digits <= 0) return 1f;
+        float most = MathF.Max(1f, CountRowShare * _rowSpacing / countLineHeight);
+        return Math.Clamp(SmallestCountDigits / digits, 1f, most);
     }
 
     /// <summary>
